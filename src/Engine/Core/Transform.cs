@@ -34,11 +34,21 @@ public class Transform : Component, IEnumerable<Transform>
 
     // ---- local placement ----
 
-    public Vector3 localPosition
+    public virtual Vector3 localPosition
     {
         get => m_LocalPosition;
-        set { if (m_LocalPosition == value) return; m_LocalPosition = value; MarkWorldDirty(); }
+        set => SetLocalPositionRaw(value);
     }
+
+    /// <summary>Stores the local position without any layout meaning (rect transforms derive it from anchors).</summary>
+    protected void SetLocalPositionRaw(Vector3 value)
+    {
+        if (m_LocalPosition == value) return;
+        m_LocalPosition = value;
+        MarkWorldDirty();
+    }
+
+    protected Vector3 RawLocalPosition => m_LocalPosition;
 
     public Quaternion localRotation
     {
@@ -158,12 +168,12 @@ public class Transform : Component, IEnumerable<Transform>
             m_LocalPosition = newParent is null ? worldPos : Vector3.Transform(worldPos, newParent.worldToLocalMatrix);
         }
         ForceWorldDirty();
-        OnParentChangedInternal(oldParent);
+        OnParentChangedInternal(oldParent, worldPositionStays);
         Lifecycle.ParentChanged(this, oldParent);
     }
 
     /// <summary>Hook for subclasses that depend on the parent (rect transforms).</summary>
-    protected virtual void OnParentChangedInternal(Transform? oldParent) { }
+    protected virtual void OnParentChangedInternal(Transform? oldParent, bool worldPositionStays) { }
 
     static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
 
