@@ -1,0 +1,39 @@
+using Desktop;
+using Engine;
+using Engine.RaylibHost;
+
+if (!LaunchOptions.TryParse(args, out var options, out var error))
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine("Usage: Desktop [--headless] [--frames N] [--screenshot FILE] [--size WxH]");
+    return 2;
+}
+
+try
+{
+    if (options.Headless)
+    {
+        var host = new HeadlessHost(options.Width, options.Height);
+        FirstScene.Build();
+        if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored with --headless");
+        host.RunRealTime(options.Frames);
+        return 0;
+    }
+
+    using var window = new RaylibWindowHost(new WindowOptions
+    {
+        Width = options.Width,
+        Height = options.Height,
+        MaxFrames = options.Frames,
+        ScreenshotPath = options.ScreenshotPath,
+    });
+    window.Open();
+    FirstScene.Build();
+    window.Run();
+    return 0;
+}
+catch (Exception e)
+{
+    Log.Exception(e, "The game stopped");
+    return 1;
+}

@@ -1,0 +1,35 @@
+namespace Desktop.Tests;
+
+public class ExecutableTests
+{
+    [Fact]
+    public void Headless_run_of_sixty_frames_exits_cleanly()
+    {
+        var (code, output) = DesktopProcess.Run("--headless", "--frames", "60");
+        Assert.True(code == 0, output);
+    }
+
+    [Theory]
+    [InlineData("--frames", "x")]
+    [InlineData("--size", "720")]
+    [InlineData("--bogus")]
+    public void Bad_flags_are_refused_with_usage(params string[] args)
+    {
+        var (code, output) = DesktopProcess.Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage", output);
+    }
+
+    [Fact]
+    public void Window_run_writes_a_screenshot_that_shows_the_scene()
+    {
+        if (!DesktopProcess.ShouldRunWindowTests()) return;
+        var shot = DesktopProcess.ScreenshotPath("desktop-first-scene.png");
+        File.Delete(shot);
+        var (code, output) = DesktopProcess.Run("--frames", "20", "--screenshot", shot, "--size", "720x1280");
+        Assert.True(code == 0, output);
+        var (w, h, colours) = PictureCheck.Read(shot);
+        Assert.Equal((720, 1280), (w, h));
+        Assert.True(colours > 3, $"the screenshot looks blank ({colours} colours)");
+    }
+}
