@@ -82,7 +82,7 @@ static class PngEncoder
     static long Score(byte[] line)
     {
         long sum = 0;
-        foreach (var b in line) sum += Math.Abs((sbyte)b);
+        foreach (var b in line) sum += b < 128 ? b : 256 - b;
         return sum;
     }
 
