@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// Built-in resources: files under <see cref="RootPath"/> addressed by path without extension
 /// ("Textures/Logo/English"), plus the layout templates of <see cref="TemplateCatalog"/>. Loaded assets are
-/// kept by path and kind until released, so loading twice gives the same object.
+/// kept by path and kind until released, so loading twice gives the same object. Main thread only.
 /// </summary>
 public static class Resources
 {

@@ -153,13 +153,14 @@ public sealed class ResourcesTests : IDisposable
 
         var holder = new GameObject("holder");
         var user = holder.AddComponent<AssetHolder>();
-        user.Texture = held;
         user.sprite = Sprite.Create(viaSprite, new Rect(0, 0, 1, 1), default);
         user.Sprites.Add(inList);
         user.Hidden[0] = reported;
+        // A hidden popup still holds its pictures.
         var child = new GameObject("inactive child");
         child.transform.SetParent(holder.transform);
         child.SetActive(false);
+        child.AddComponent<AssetHolder>().Texture = held;
         var gone = new GameObject("gone").AddComponent<AssetHolder>();
         gone.Texture = onDestroyed;
         EngineObject.Destroy(gone.gameObject);

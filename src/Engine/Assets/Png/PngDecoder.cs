@@ -204,8 +204,17 @@ static class PngDecoder
 
             var y = y0 + row * dy;
             var destRow = (h.Height - 1 - y) * h.Width;   // rows from the bottom
-            for (int i = 0; i < passWidth; i++)
-                pixels[destRow + x0 + i * dx] = converter.Read(line, i);
+            if (h.BitDepth == 8 && h.ColourType == 6)
+            {
+                // The common case for real content, without the per-sample dispatch.
+                for (int i = 0, j = 0; i < passWidth; i++, j += 4)
+                    pixels[destRow + x0 + i * dx] = new Color32(line[j], line[j + 1], line[j + 2], line[j + 3]);
+            }
+            else
+            {
+                for (int i = 0; i < passWidth; i++)
+                    pixels[destRow + x0 + i * dx] = converter.Read(line, i);
+            }
 
             previous = offset + 1;
             offset += stride + 1;
