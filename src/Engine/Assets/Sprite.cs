@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>A named region of a texture with a pivot (0..1 of the region) and a border for nine-slicing.</summary>
-public sealed class Sprite : EngineObject
+public sealed class Sprite : EngineObject, IAssetUser
 {
     Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit, Vector4 border)
     {
@@ -25,6 +25,8 @@ public sealed class Sprite : EngineObject
 
     /// <summary>The region as UV coordinates (0..1, origin bottom-left).</summary>
     public Rect uv => new(rect.x / texture.width, rect.y / texture.height, rect.width / texture.width, rect.height / texture.height);
+
+    void IAssetUser.CollectAssets(ICollection<EngineObject> into) => into.Add(texture);
 
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null) =>
         new(texture, rect, pivot, pixelsPerUnit, border) { name = name ?? texture.name };

@@ -1,5 +1,7 @@
 namespace Engine;
 
+public enum TextureFormat { RGBA32 = 4 }
+
 /// <summary>
 /// A picture with CPU-side pixels (RGBA32, rows from the bottom). The GPU copy is made lazily by the
 /// renderer whenever <see cref="Version"/> changes.
@@ -17,8 +19,12 @@ public class Texture2D : EngineObject
         Version = 1;
     }
 
+    /// <summary>Pixels are always RGBA32 and never mip-mapped; the extra arguments are accepted for familiarity.</summary>
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height) { }
+
     public int width { get; private set; }
     public int height { get; private set; }
+    public TextureFormat format => TextureFormat.RGBA32;
 
     /// <summary>Changes whenever the pixels are applied; the renderer re-uploads on change.</summary>
     public int Version { get; private set; }
@@ -36,13 +42,46 @@ public class Texture2D : EngineObject
     /// <summary>Read-only view of the pixels, rows from the bottom.</summary>
     public ReadOnlySpan<Color32> Pixels => m_Pixels;
 
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Version++;
+        Scene.MarkChanged();
+    }
 
     public void Reinitialize(int w, int h)
     {
         width = w; height = h;
         m_Pixels = new Color32[w * h];
         Version++;
+    }
+
+    /// <summary>
+    /// Decodes a PNG into this texture, taking the picture's size, and applies it. On malformed data the
+    /// texture is left as it was, the error is logged and false returned.
+    /// </summary>
+    public bool LoadImage(byte[] data)
+    {
+        if (data is null) { Log.Error($"Texture '{name}': no PNG data"); return false; }
+        if (!PngDecoder.TryDecode(data, out var w, out var h, out var pixels, out var error))
+        {
+            Log.Error($"Texture '{name}': cannot decode PNG: {error}");
+            return false;
+        }
+        width = w;
+        height = h;
+        m_Pixels = pixels;
+        Apply();
+        return true;
+    }
+
+    /// <summary>The pixels as an RGBA 8-bit PNG file.</summary>
+    public byte[] EncodeToPNG() => PngEncoder.Encode(width, height, m_Pixels);
+
+    /// <summary>A new texture decoded from PNG bytes, or null (with a logged error) when the data is malformed.</summary>
+    public static Texture2D? FromPng(string name, byte[] data)
+    {
+        var texture = new Texture2D(1, 1) { name = name };
+        return texture.LoadImage(data) ? texture : null;
     }
 
     /// <summary>Set by the renderer: frees the GPU copy when the texture is destroyed.</summary>
