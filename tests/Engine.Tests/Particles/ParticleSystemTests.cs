@@ -104,4 +104,27 @@ public class ParticleSystemTests
         Assert.Null(s.Texture);
         _ = still;
     }
+
+    [Fact]
+    public void A_copy_starts_fresh_with_its_own_settings_and_plays_on_awake()
+    {
+        var host = new HeadlessHost();
+        var original = Emitter(p => { p.loop = false; p.bursts.Add(new(0, 3)); });
+        int events = 0;
+        original.stopped += _ => events++;
+        host.Step();
+
+        var copy = EngineObject.Instantiate(original);
+        copy.bursts.Add(new(0.5f, 1));
+        Assert.True(copy.isPlaying);
+        Assert.Equal(0, copy.particleCount);
+        Assert.Single(original.bursts);
+        host.Step();
+        Assert.Equal(3, copy.particleCount);
+        copy.Stop();
+        copy.Clear();
+        host.Step();
+        Assert.True(copy.isStopped);
+        Assert.Equal(0, events);                   // listeners stay with the original
+    }
 }
