@@ -73,6 +73,21 @@ public class AnimationTests
         Assert.Equal(2.5f, anim["Blink"]!.time, 4);
     }
 
+    [Theory]
+    [InlineData(WrapMode.Once, 1, false)]
+    [InlineData(WrapMode.ClampForever, 1, true)]
+    [InlineData(WrapMode.Loop, 3, true)]         // 0.25, 1.25, 2.25
+    [InlineData(WrapMode.PingPong, 3, true)]     // 0.25 forward, 1.75 backward, 2.25 forward
+    public void Events_fire_once_per_pass_of_each_wrap_mode(WrapMode mode, int expected, bool stillPlaying)
+    {
+        var clip = new AnimationClip("Wave") { wrapMode = mode, length = 1f };
+        clip.AddEvent(Hit(0.25f, "x"));
+        var (host, _, rec, anim) = Setup(clip);
+        host.Step(10, 0.25f);
+        Assert.Equal(expected, rec.Calls.Count);
+        Assert.Equal(stillPlaying, anim.isPlaying);
+    }
+
     [Fact]
     public void States_are_found_by_index_from_one_and_by_name()
     {
