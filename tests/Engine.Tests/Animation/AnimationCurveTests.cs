@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Engine.Tests.Animation;
+namespace Engine.Tests.ClipAnimation;
 
 public class AnimationCurveTests
 {

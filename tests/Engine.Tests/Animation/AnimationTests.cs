@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Engine.Tests.Animation;
-
-using Animation = Engine.Animation;
+namespace Engine.Tests.ClipAnimation;
 
 public class AnimationTests
 {
