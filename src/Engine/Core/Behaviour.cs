@@ -42,6 +42,14 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTransformParentChanged() { }
     protected internal virtual void OnTransformChildrenChanged() { }
 
+    // The field copy carries the original's lifecycle flags; a copy has not been woken, enabled or started yet.
+    protected internal override void CopyTo(Component target, Func<EngineObject?, EngineObject?> remap)
+    {
+        base.CopyTo(target, remap);
+        var copy = (Behaviour)target;
+        copy.m_Awoken = copy.m_EnableCalled = copy.m_Started = copy.m_StartQueued = false;
+    }
+
     // ---- tasks ----
 
     /// <summary>Starts a frame-stepped task. Its first step runs before this call returns.</summary>
