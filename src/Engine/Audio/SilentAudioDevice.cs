@@ -12,7 +12,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     readonly float[] m_Block = new float[BlockFrames * AudioDevice.Channels];
     AudioRender? m_Render;
-    double m_LastTime = double.NaN;
+    double m_LastTime;
     double m_Owed;
 
     public string name => "silent";
@@ -20,7 +20,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool Open(AudioRender render)
     {
         m_Render = render;
-        m_LastTime = double.NaN;
+        m_LastTime = Time.realtimeSinceStartupAsDouble;
         m_Owed = 0;
         return true;
     }
@@ -30,7 +30,7 @@ public sealed class SilentAudioDevice : IAudioDevice
         var render = m_Render;
         if (render is null) return;
         var now = Time.realtimeSinceStartupAsDouble;
-        var elapsed = double.IsNaN(m_LastTime) ? 0 : now - m_LastTime;
+        var elapsed = now - m_LastTime;
         m_LastTime = now;
         // A new boot restarts the clock: start counting again from there.
         if (elapsed <= 0) return;
