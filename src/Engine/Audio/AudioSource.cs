@@ -73,7 +73,7 @@ public sealed class AudioSource : Behaviour
         }
         set
         {
-            var seconds = m_Clip is null || !float.IsFinite(value) ? 0 : Math.Clamp(value, 0f, m_Clip.length);
+            var seconds = m_Clip == null || !float.IsFinite(value) ? 0 : Math.Clamp(value, 0f, m_Clip.length);
             lock (Mixer.Gate)
             {
                 if (m_Channel.Main.Playing) m_Channel.Main.Seek(seconds);
@@ -86,7 +86,7 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (!CanPlay("Play")) return;
-        if (m_Clip is null) { Log.Warning($"AudioSource on '{name}': Play with no clip"); return; }
+        if (m_Clip == null) { Log.Warning($"AudioSource on '{name}': Play with no clip"); return; }
         lock (Mixer.Gate)
         {
             var from = m_Channel.Main.Playing ? 0 : m_StartSeconds;
@@ -101,7 +101,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (!CanPlay("PlayOneShot")) return;
-        if (clip is null) { Log.Warning($"AudioSource on '{name}': PlayOneShot with no clip"); return; }
+        if (clip == null) { Log.Warning($"AudioSource on '{name}': PlayOneShot with no clip"); return; }
         lock (Mixer.Gate)
         {
             var voice = new Voice { Scale = Math.Max(0f, float.IsFinite(volumeScale) ? volumeScale : 0f) };
@@ -153,8 +153,13 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnEnable()
     {
-        lock (Mixer.Gate) m_Channel.Suspended = false;
-        if (playOnAwake && m_Clip is not null && !m_Channel.Main.Playing) Play();
+        bool resumed;
+        lock (Mixer.Gate)
+        {
+            m_Channel.Suspended = false;
+            resumed = m_Channel.Main.Playing;
+        }
+        if (playOnAwake && m_Clip != null && !resumed) Play();
     }
 
     protected internal override void OnDisable()
