@@ -78,6 +78,7 @@ public static class Runtime
         catch (Exception e) { Log.Exception(e, "Layout"); }
 
         BuildDrawList();
+        AudioDevice.Pump();
     }
 
     static void BuildDrawList()

@@ -1,0 +1,72 @@
+using System.Buffers.Binary;
+using Engine;
+
+namespace Engine.Tests.Audio;
+
+/// <summary>An output the test pulls frames from by hand.</summary>
+sealed class ManualAudioDevice : IAudioDevice
+{
+    AudioRender? m_Render;
+    public bool FailOpen;
+    public int Opens;
+
+    public string name => "manual";
+    public bool Open(AudioRender render)
+    {
+        if (FailOpen) return false;
+        Opens++;
+        m_Render = render;
+        return true;
+    }
+    public void Pump() { }
+    public void Close() => m_Render = null;
+
+    /// <summary>The next frames as interleaved stereo.</summary>
+    public float[] Pull(int frames)
+    {
+        var buffer = new float[frames * 2];
+        m_Render!(buffer);
+        return buffer;
+    }
+}
+
+/// <summary>Builds WAV files in memory.</summary>
+static class Wav
+{
+    /// <summary>A RIFF WAVE with the given encoding; <paramref name="extraChunk"/> is put between fmt and data.</summary>
+    public static byte[] Build(int channels, int rate, int bits, bool isFloat, byte[] data, (string id, byte[] body)? extraChunk = null)
+    {
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(0); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16);
+        w.Write((ushort)(isFloat ? 3 : 1)); w.Write((ushort)channels); w.Write(rate);
+        w.Write(rate * channels * bits / 8); w.Write((ushort)(channels * bits / 8)); w.Write((ushort)bits);
+        if (extraChunk is { } c)
+        {
+            w.Write(System.Text.Encoding.ASCII.GetBytes(c.id)); w.Write(c.body.Length); w.Write(c.body);
+            if ((c.body.Length & 1) == 1) w.Write((byte)0);
+        }
+        w.Write("data"u8); w.Write(data.Length); w.Write(data);
+        w.Flush();
+        var bytes = ms.ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), bytes.Length - 8);
+        return bytes;
+    }
+
+    public static byte[] Pcm16(params short[] samples)
+    {
+        var data = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), samples[i]);
+        return data;
+    }
+}
+
+/// <summary>Collects error lines written while it lives.</summary>
+sealed class ErrorLog : IDisposable
+{
+    public readonly List<string> Lines = new();
+    public ErrorLog() => Log.Written += OnWritten;
+    void OnWritten(LogLevel level, string message) { if (level == LogLevel.Error) lock (Lines) Lines.Add(message); }
+    public void Dispose() => Log.Written -= OnWritten;
+}
