@@ -42,6 +42,7 @@ public sealed class RaylibWindowHost : IInputSource, IDisposable
         m_Open = true;
         m_Renderer = new RaylibRenderer();
         Runtime.Boot(new SystemClock(), this, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        RaylibAudio.TryOpen();
     }
 
     /// <summary>Runs frames until the window closes, the game quits, or the frame budget is used. Returns the frame count.</summary>
@@ -138,6 +139,7 @@ public sealed class RaylibWindowHost : IInputSource, IDisposable
     public void Dispose()
     {
         if (!m_Open) return;
+        AudioDevice.Close();
         m_Renderer?.Dispose();
         Raylib.CloseWindow();
         m_Open = false;

@@ -20,6 +20,8 @@ public static class AssetLoaders
         Register<TextAsset>([".txt", ".json"], TextAsset.FromBytes);
         Register<Texture2D>([".png"], Texture2D.FromPng);
         Register<SpriteAtlas>([".atlas.json"], LoadAtlas);
+        Register<AudioClip>(AudioClip.Extensions, AudioClip.FromBytes);
+        Register<VideoClip>([".video"], VideoClip.Load);
     }
 
     /// <summary>Registers a kind made from a single file. A later registration of the same kind and extension replaces the earlier one.</summary>

@@ -9,8 +9,8 @@ namespace Engine;
 /// </summary>
 public sealed class VideoClip : EngineObject
 {
-    /// <summary>Decodes one stored frame (texture name, PNG bytes); null when the bytes are not a picture. Installed by the host.</summary>
-    public static Func<string, byte[], Texture2D?>? DecodeFrame { get; set; }
+    /// <summary>Decodes one stored frame (texture name, PNG bytes); null when the bytes are not a picture.</summary>
+    public static Func<string, byte[], Texture2D?>? DecodeFrame { get; set; } = Texture2D.FromPng;
 
     public const string InfoEntryName = "clip.json";
 
