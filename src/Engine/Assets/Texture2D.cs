@@ -36,7 +36,7 @@ public class Texture2D : EngineObject
     /// <summary>Read-only view of the pixels, rows from the bottom.</summary>
     public ReadOnlySpan<Color32> Pixels => m_Pixels;
 
-    public void Apply() => Version++;
+    public void Apply() { Version++; Scene.MarkChanged(); }
 
     public void Reinitialize(int w, int h)
     {
