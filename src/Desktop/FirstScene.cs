@@ -1,52 +1,105 @@
+using System.Numerics;
 using Engine;
 
 namespace Desktop;
 
-/// <summary>The scene the executable starts with.</summary>
+/// <summary>
+/// The scene the executable starts with until the game's own start-up takes over: a canvas that shows a
+/// built-in picture, a sound, a text asset and a template loaded by path, so a person can see the runtime works.
+/// </summary>
 static class FirstScene
 {
+    public const string BadgeTemplate = "Prefabs/Check/Badge";
+
     public static void Build()
     {
-        var root = new GameObject("Runtime Check");
-        root.AddComponent<RuntimeCheckPanel>();
-    }
-}
+        TemplateCatalog.Register(BadgeTemplate, BuildBadge);
 
-/// <summary>A small animated picture that shows the runtime loop, tasks and drawing are alive.</summary>
-sealed class RuntimeCheckPanel : Behaviour, IDrawable
-{
-    float m_Phase;
-    int m_Ticks;
+        var canvasObject = new GameObject("Canvas", typeof(RectTransform));
+        canvasObject.AddComponent<Canvas>();
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(720, 1280);
+        scaler.matchWidthOrHeight = Screen.height / (float)Screen.width > 1280f / 720f ? 0 : 1;
+        var canvas = canvasObject.transform;
 
-    protected override void Start() => StartCoroutine(Tick());
+        var background = Stretch(Add<Image>(canvas, "Background"));
+        background.color = new Color(0.09f, 0.09f, 0.13f);
 
-    System.Collections.IEnumerator Tick()
-    {
-        while (true)
+        var title = Add<Text>(canvas, "Title");
+        Place(title.rectTransform, new Vector2(0, 520), new Vector2(660, 70));
+        title.fontSize = 44;
+        title.fontStyle = FontStyle.Bold;
+        title.alignment = TextAnchor.MiddleCenter;
+        title.text = "Varnhold";
+
+        var logoTexture = Resources.Load<Texture2D>("Textures/Logo/English");
+        var logo = Add<Image>(canvas, "Logo");
+        Place(logo.rectTransform, new Vector2(0, 320), new Vector2(512, 256));
+        if (logoTexture is not null) logo.sprite = Sprite.FromTexture(logoTexture);
+
+        var greeting = Add<Text>(canvas, "Greeting");
+        Place(greeting.rectTransform, new Vector2(0, 110), new Vector2(660, 120));
+        greeting.fontSize = 34;
+        greeting.alignment = TextAnchor.MiddleCenter;
+        greeting.text = "안녕하세요 · <color=#F2C14E>Hello</color> · <i>Привет</i>";
+
+        var status = Add<Text>(canvas, "Status");
+        Place(status.rectTransform, new Vector2(0, -120), new Vector2(660, 260));
+        status.fontSize = 24;
+        status.alignment = TextAnchor.UpperCenter;
+        status.color = new Color(0.75f, 0.78f, 0.85f);
+
+        var lines = new List<string>();
+        var sound = Resources.Load<AudioClip>("Sounds/SFX/CONFIRM");
+        if (sound is not null)
         {
-            yield return new WaitForSeconds(0.5f);
-            m_Ticks++;
-            Scene.MarkChanged();
+            var source = canvasObject.AddComponent<AudioSource>();
+            source.PlayOneShot(sound);
+            lines.Add($"sound {sound.name}: {sound.length:0.00} s");
         }
+        if (logoTexture is not null) lines.Add($"picture {logoTexture.width}×{logoTexture.height}");
+        var badge = TemplateCatalog.Instantiate(BadgeTemplate, canvas);
+        if (badge is not null) lines.Add($"template {BadgeTemplate}");
+        status.text = string.Join("\n", lines);
+        Log.Info("Runtime check: " + string.Join("; ", lines));
     }
 
-    protected override void Update()
+    static GameObject BuildBadge(Transform staging)
     {
-        m_Phase += Time.deltaTime;
-        Scene.MarkChanged();
+        var root = new GameObject("Badge", typeof(RectTransform));
+        root.transform.SetParent(staging, false);
+        var image = root.AddComponent<Image>();
+        image.color = new Color(0.35f, 0.55f, 0.85f);
+        Place(image.rectTransform, new Vector2(0, -420), new Vector2(320, 90));
+        var label = Add<Text>(root.transform, "Label");
+        Stretch(label);
+        label.fontSize = 30;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.text = "<b>Template</b>";
+        return root;
     }
 
-    public void Draw(DrawList list)
+    static T Add<T>(Transform parent, string name) where T : Component
     {
-        float w = Screen.width, h = Screen.height;
-        list.Add(new DrawCommand(DrawKind.Quad, new Rect(0, 0, w, h * 0.12f), new Color(0.2f, 0.25f, 0.45f)));
-        list.Add(new DrawCommand(DrawKind.Text, new Rect(20, h * 0.04f, w, 30), Color.white, Text: "Varnhold runtime", FontSize: 28));
-        for (int i = 0; i < 6; i++)
-        {
-            var x = w * 0.1f + i * w * 0.13f;
-            var y = h * 0.45f + MathF.Sin(m_Phase * 2 + i) * h * 0.08f;
-            list.Add(new DrawCommand(DrawKind.Quad, new Rect(x, y, w * 0.1f, w * 0.1f), new Color(0.9f, 0.4f + i * 0.08f, 0.3f)));
-        }
-        list.Add(new DrawCommand(DrawKind.Text, new Rect(20, h * 0.85f, w, 24), Color.gray, Text: $"ticks {m_Ticks}", FontSize: 20));
+        var go = new GameObject(name, typeof(RectTransform));
+        go.transform.SetParent(parent, false);
+        return go.AddComponent<T>();
+    }
+
+    static void Place(RectTransform rt, Vector2 position, Vector2 size)
+    {
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+    }
+
+    static T Stretch<T>(T graphic) where T : Graphic
+    {
+        var rt = graphic.rectTransform;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
+        return graphic;
     }
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine.RaylibHost.Rendering;
+
 using Raylib_cs;
 using Engine;
 

@@ -3,10 +3,13 @@ namespace Desktop.Tests;
 public class ExecutableTests
 {
     [Fact]
-    public void Headless_run_of_sixty_frames_exits_cleanly()
+    public void Headless_run_of_sixty_frames_exits_cleanly_after_loading_built_in_assets()
     {
         var (code, output) = DesktopProcess.Run("--headless", "--frames", "60");
         Assert.True(code == 0, output);
+        Assert.Contains("sound CONFIRM", output);
+        Assert.Contains("picture 256×128", output);
+        Assert.Contains("template Prefabs/Check/Badge", output);
     }
 
     [Theory]
