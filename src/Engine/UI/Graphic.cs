@@ -15,6 +15,19 @@ public abstract class Graphic : Behaviour, IColorTarget
 
     public virtual Color color { get => m_Color; set { if (m_Color != value) { m_Color = value; Scene.MarkChanged(); } } }
 
+    /// <summary>
+    /// A multiplier on top of <see cref="color"/> that controls use for their state tints, so the graphic's own
+    /// colour is never overwritten by a transition.
+    /// </summary>
+    public Color tint { get => m_Tint; private set { if (m_Tint != value) { m_Tint = value; Scene.MarkChanged(); } } }
+    Color m_Tint = Color.white;
+
+    /// <summary>The colour the graphic is drawn with: its own colour times the state tint.</summary>
+    protected Color drawColor => m_Color * m_Tint;
+
+    /// <summary>Sets the state tint (white for none).</summary>
+    public void CrossFadeColor(Color targetTint) => tint = targetTint;
+
     public bool raycastTarget { get => m_RaycastTarget; set { if (m_RaycastTarget != value) { m_RaycastTarget = value; Scene.MarkChanged(); } } }
 
     public RectTransform rectTransform => (RectTransform)transform;

@@ -23,10 +23,17 @@ public class Image : Graphic
     float m_FillAmount = 1f;
     int m_FillOrigin;
 
-    public Sprite? sprite { get => m_Sprite; set { if (!ReferenceEquals(m_Sprite, value)) { m_Sprite = value; Scene.MarkChanged(); } } }
+    public Sprite? sprite { get => m_Sprite; set { if (!ReferenceEquals(m_Sprite, value)) { m_Sprite = value; SpriteChanged(); } } }
 
     /// <summary>Drawn instead of <see cref="sprite"/> while set.</summary>
-    public Sprite? overrideSprite { get => m_OverrideSprite is { } s && s ? s : m_Sprite; set { if (!ReferenceEquals(m_OverrideSprite, value)) { m_OverrideSprite = value; Scene.MarkChanged(); } } }
+    public Sprite? overrideSprite { get => m_OverrideSprite is { } s && s ? s : m_Sprite; set { if (!ReferenceEquals(m_OverrideSprite, value)) { m_OverrideSprite = value; SpriteChanged(); } } }
+
+    // The sprite decides the preferred size that layout groups read.
+    void SpriteChanged()
+    {
+        Scene.MarkChanged();
+        if (isActiveAndEnabled) LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
+    }
 
     public bool preserveAspect { get => m_PreserveAspect; set { if (m_PreserveAspect != value) { m_PreserveAspect = value; Scene.MarkChanged(); } } }
     public Type type { get => m_Type; set { if (m_Type != value) { m_Type = value; Scene.MarkChanged(); } } }
@@ -79,7 +86,7 @@ public class Image : Graphic
                 if (m_PreserveAspect && hasSprite) r = FitAspect(r, s!.rect.width / s.rect.height);
                 break;
         }
-        context.AddQuad(r, color, texture, uv);
+        context.AddQuad(r, drawColor, texture, uv);
     }
 
     static Rect FitAspect(Rect r, float aspect)
@@ -114,7 +121,7 @@ public class Image : Graphic
             {
                 var cell = Rect.MinMax(xs[x], ys[y], xs[x + 1], ys[y + 1]);
                 if (cell.width <= 0 || cell.height <= 0) continue;
-                context.AddQuad(cell, color, tex, Rect.MinMax(us[x], vs[y], us[x + 1], vs[y + 1]));
+                context.AddQuad(cell, drawColor, tex, Rect.MinMax(us[x], vs[y], us[x + 1], vs[y + 1]));
             }
     }
 }
@@ -131,6 +138,6 @@ public sealed class RawImage : Graphic
     protected internal override void OnPopulate(GraphicDrawContext context)
     {
         var tex = m_Texture is { } t && t ? t : null;
-        context.AddQuad(rectTransform.rect, color, tex, m_UvRect);
+        context.AddQuad(rectTransform.rect, drawColor, tex, m_UvRect);
     }
 }

@@ -30,7 +30,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Colour_tint_follows_the_state_and_gives_the_graphic_its_own_colour_back()
+    public void Colour_tint_follows_the_state_on_top_of_the_graphics_own_colour()
     {
         var host = InputFixture.Host();
         var canvas = InputFixture.Canvas();
@@ -40,19 +40,19 @@ public class ControlTests
         host.Step();
 
         InputFixture.Press(host, InputFixture.Screen(0, 0));
-        Assert.Equal(new Color(1f, 0.5f, 0f, 1f) * button.colors.pressedColor, image.color);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f) * button.colors.pressedColor, image.color * image.tint);
         InputFixture.Release(host, InputFixture.Screen(0, 500));
 
         button.interactable = false;
-        Assert.Equal(new Color(1f, 0.5f, 0f, 1f) * button.colors.disabledColor, image.color);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f) * button.colors.disabledColor, image.color * image.tint);
         button.interactable = true;
         EventSystem.current!.SetSelectedGameObject(null);
-        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), image.color);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), image.color * image.tint);
 
         var group = canvas.gameObject.AddComponent<CanvasGroup>();
         group.interactable = false;
         host.Step();
-        Assert.Equal(new Color(1f, 0.5f, 0f, 1f) * button.colors.disabledColor, image.color);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f) * button.colors.disabledColor, image.color * image.tint);
     }
 
     [Theory]

@@ -50,8 +50,6 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     // The tint is applied to the graphic's colour; these remember its own colour to give it back.
     Graphic? m_TintedGraphic;
-    Color m_OwnColor;
-    Color m_AppliedColor;
 
     protected bool isPointerInside { get; private set; }
     protected bool isPointerDown { get; private set; }
@@ -130,10 +128,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         var g = m_TargetGraphic;
         if (g is null || !g) return;
-        // A colour set from outside since the last tint is the graphic's new own colour.
-        if (!ReferenceEquals(g, m_TintedGraphic) || g.color != m_AppliedColor) { RestoreColor(); m_OwnColor = g.color; m_TintedGraphic = g; }
-        m_AppliedColor = Clamp(m_OwnColor * tint);
-        g.color = m_AppliedColor;
+        if (!ReferenceEquals(g, m_TintedGraphic)) { RestoreColor(); m_TintedGraphic = g; }
+        g.CrossFadeColor(Clamp(tint));
     }
 
     void RestoreColor()
@@ -141,7 +137,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         var g = m_TintedGraphic;
         m_TintedGraphic = null;
         if (g is null || !g) return;
-        if (g.color == m_AppliedColor) g.color = m_OwnColor;
+        g.CrossFadeColor(Color.white);
     }
 
     static Color Clamp(Color c) => new(Mathf.Clamp01(c.r), Mathf.Clamp01(c.g), Mathf.Clamp01(c.b), Mathf.Clamp01(c.a));

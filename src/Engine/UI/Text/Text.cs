@@ -72,6 +72,8 @@ public class Text : Graphic, IRectSizeListener
         m_Lines = null;
         m_PreferredWidth = null;
         Scene.MarkChanged();
+        // A label's preferred size feeds the layout groups and fitters above it.
+        if (isActiveAndEnabled) LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
     }
 
     TextSettings Settings(bool wrap, float width) =>
@@ -104,7 +106,8 @@ public class Text : Graphic, IRectSizeListener
         var h = (int)m_Alignment % 3;
         var v = (int)m_Alignment / 3;
         var top = r.yMax - (r.height - total) * (v * 0.5f);
-        var baseColor = color;
+        var baseColor = drawColor;
+        var tintNow = tint;
         for (int i = 0; i < count; i++)
         {
             var line = lines[i];
@@ -112,7 +115,7 @@ public class Text : Graphic, IRectSizeListener
             var baseline = top - line.Ascent;
             foreach (var run in line.Runs)
             {
-                var c = run.Color is { } rc ? rc with { a = rc.a * baseColor.a } : baseColor;
+                var c = run.Color is { } rc ? (rc * tintNow) with { a = rc.a * baseColor.a } : baseColor;
                 context.AddText(run.Text, left + run.X, baseline, run.Width, run.Size, run.Style, c, run.Face);
                 if ((run.Style & FontStyle.Strikethrough) != 0)
                 {
