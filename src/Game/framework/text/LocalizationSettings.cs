@@ -60,6 +60,11 @@ public sealed class LocalizationSettings
         }
         settings.m_List.RemoveAll(d => d is null);
         settings.m_UnknownLanguageList.RemoveAll(d => d is null);
+        if (settings.m_List.Count == 0)
+        {
+            Log.Error($"{kASSET_NAME}: no supported language is listed");
+            return null;
+        }
         return settings;
     }
 
