@@ -27,7 +27,8 @@ public static class CommonUITemplates
 
     static GameObject BuildPopup(Transform staging)
     {
-        var root = FullScreen("UIPopup", staging);
+        var popup = ScreenTemplate.CreateRoot<UIPopup>(staging, Constants.kPREFAB_UI_POPUP);
+        var root = popup.gameObject;
         var dim = root.AddComponent<Image>();
         dim.color = UISkin.kDIM;   // also stops touches reaching the screens below
 
@@ -41,13 +42,10 @@ public static class CommonUITemplates
         var label = Label(message.gameObject, kMESSAGE_FONT_SIZE, UISkin.kTEXT_DARK);
         label.lineSpacing = 1.15f;
 
-        var popup = root.AddComponent<UIPopup>();
-        popup.ParentCanvasTag = kTAG.PopupCanvas;
         popup.m_LabelText = label;
         popup.m_ButtonParent = panel;
         popup.m_OneButtonPos = new Vector3(0, -130, 0);
         popup.m_TwoButtonPos = [new Vector3(-140, -130, 0), new Vector3(140, -130, 0)];
-        ScreenLayers.Apply(Constants.kPREFAB_UI_POPUP, popup);
         return root;
     }
 
@@ -90,9 +88,8 @@ public static class CommonUITemplates
         label.raycastTarget = false;
 
         var toast = rt.gameObject.AddComponent<UIToast>();
-        toast.ParentCanvasTag = kTAG.PopupCanvas;
         toast.m_Text = label;
-        ScreenLayers.Apply(Constants.kPREFAB_UI_COMMON_TOAST, toast);
+        ScreenLayers.Apply(toast, ScreenLayers.Of(Constants.kPREFAB_UI_COMMON_TOAST));
 
         // Fades in low on the screen, drifts up while it is read, fades out and returns itself to the pool.
         var clip = new AnimationClip("ToastShow");
@@ -108,7 +105,8 @@ public static class CommonUITemplates
 
     static GameObject BuildNetworkProgress(Transform staging)
     {
-        var root = FullScreen("UINetworkProgress", staging);
+        var progress = ScreenTemplate.CreateRoot<UINetworkProgress>(staging, Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS);
+        var root = progress.gameObject;
         var cover = root.AddComponent<Image>();
         cover.color = new Color(0, 0, 0, 0.2f);
 
@@ -122,32 +120,15 @@ public static class CommonUITemplates
         animation.clip = turn;
         animation.playAutomatically = true;
 
-        var progress = root.AddComponent<UINetworkProgress>();
-        progress.ParentCanvasTag = kTAG.PopupCanvas;
         progress.m_Root = spinner.gameObject;
-        ScreenLayers.Apply(Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS, progress);
         return root;
     }
 
     static GameObject BuildTouchIgnore(Transform staging)
     {
-        var root = FullScreen("UITouchIgnore", staging);
-        root.AddComponent<Image>().color = Color.clear;   // invisible, but the topmost touch target
-        var blocker = root.AddComponent<UITouchIgnore>();
-        blocker.ParentCanvasTag = kTAG.PopupCanvas;
-        ScreenLayers.Apply(Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE, blocker);
-        return root;
-    }
-
-    static GameObject FullScreen(string name, Transform parent)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        return go;
+        var blocker = ScreenTemplate.CreateRoot<UITouchIgnore>(staging, Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE);
+        blocker.gameObject.AddComponent<Image>().color = Color.clear;   // invisible, but the topmost touch target
+        return blocker.gameObject;
     }
 
     static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 position)

@@ -17,6 +17,10 @@ public static class ScreenLayers
         // Popup canvas: drawn over every main UI screen.
         [Constants.kPREFAB_UI_POPUP] = new(kTAG.PopupCanvas, 100),
         [Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS] = new(kTAG.PopupCanvas, 1000),
+
+        // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
+        [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),
+        [Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE] = new(kTAG.PopupCanvas, 900),
     };
 
     public static IReadOnlyDictionary<string, ScreenLayer> All => s_Layers;

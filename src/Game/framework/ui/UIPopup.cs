@@ -9,7 +9,8 @@ namespace Varnhold;
 /// </summary>
 public class UIPopup : SUI
 {
-    public GameObject? m_ButtonPrefab;
+    /// <summary>Builds a popup button; without one the buttons come from their own template path.</summary>
+    public Func<Transform, GameObject>? m_ButtonPrefab;
     public Transform? m_ButtonParent;
     public Text? m_LabelText;
     public Vector3 m_OneButtonPos;
