@@ -95,7 +95,7 @@ public static class CommonUITemplates
         var clip = new AnimationClip("ToastShow");
         clip.SetCurve("", "alpha", new AnimationCurve(
             new Keyframe(0, 0), new Keyframe(kTOAST_FADE_IN, 1), new Keyframe(kTOAST_HOLD_END, 1), new Keyframe(kTOAST_LENGTH, 0)));
-        clip.SetCurve("", "localPosition.y", AnimationCurve.Linear(0, -420, kTOAST_LENGTH, -300));
+        clip.SetCurve("", "localPosition.y", AnimationCurve.Linear(0, -560, kTOAST_LENGTH, -300));
         clip.AddEvent(new AnimationEvent(kTOAST_LENGTH, nameof(UIToast.EndCallback)));
         var animation = rt.gameObject.AddComponent<Animation>();
         animation.clip = clip;
