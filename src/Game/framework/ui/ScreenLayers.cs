@@ -23,8 +23,6 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE] = new(kTAG.PopupCanvas, 900),
     };
 
-    public static IReadOnlyDictionary<string, ScreenLayer> All => s_Layers;
-
     public static bool TryGet(string prefabPath, out ScreenLayer layer) => s_Layers.TryGetValue(prefabPath, out layer);
 
     /// <summary>The row of a template; a template without one is logged and drawn at the bottom of the main canvas.</summary>

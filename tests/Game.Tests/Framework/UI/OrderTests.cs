@@ -26,11 +26,11 @@ public sealed class OrderTests
     [InlineData("5h 10n", "ScreenA ScreenB", "")]
     public void Screens_are_drawn_in_ascending_order_and_the_top_is_the_highest_active_checkable(string screens, string drawn, string top)
     {
-        var specs = screens.Split(' ');
-        for (int i = 0; i < specs.Length; i++)
+        var entries = screens.Split(' ');
+        for (int i = 0; i < entries.Length; i++)
         {
-            var flags = specs[i].TrimStart("0123456789".ToCharArray());
-            var screen = s_Openers[i](int.Parse(specs[i][..^flags.Length]), !flags.Contains('n'));
+            var flags = entries[i].TrimStart("0123456789".ToCharArray());
+            var screen = s_Openers[i](int.Parse(entries[i][..^flags.Length]), !flags.Contains('n'));
             if (flags.Contains('h')) screen.Hide();
         }
 

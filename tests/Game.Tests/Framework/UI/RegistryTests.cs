@@ -199,9 +199,9 @@ public sealed class RegistryTests : IDisposable
         {
             (c, o, e) => Open<ScreenA>(c, o, e), (c, o, e) => Open<ScreenB>(c, o, e), (c, o, e) => Open<PopupA>(c, o, e),
         });
-        foreach (var spec in screens.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in screens.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var parts = spec.Split(':');
+            var parts = entry.Split(':');
             var canvas = parts[1] == "UI" ? kTAG.UICanvas : kTAG.PopupCanvas;
             var flags = parts[2].TrimStart("0123456789".ToCharArray());
             var screen = types.Dequeue()(canvas, int.Parse(parts[2][..^flags.Length]), !flags.Contains('-'));
