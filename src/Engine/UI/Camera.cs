@@ -36,6 +36,28 @@ public sealed class Camera : Behaviour
 
     internal static void ResetAll() => s_Enabled.Clear();
 
+    /// <summary>A window point (pixels, origin bottom-left) in the world space of the canvases drawn through this camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        ViewFor(CanvasScale()).ToWorld(new Vector2(screen.X, screen.Y), out var world);
+        return new Vector3(world, screen.Z);
+    }
+
+    /// <summary>A world point of a canvas drawn through this camera, in window pixels (origin bottom-left).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var p = ViewFor(CanvasScale()).ToScreen(new Vector2(world.X, world.Y));
+        return new Vector3(p, world.Z);
+    }
+
+    // The pan is in layout units, so it needs the scale of a canvas drawn through this camera.
+    float CanvasScale()
+    {
+        foreach (var c in Scene.FindObjectsByType<Canvas>())
+            if (c.isRootCanvas && ReferenceEquals(c.worldCamera, this)) return c.scaleFactor;
+        return 1f;
+    }
+
     /// <summary>The mapping from canvas world space to window pixels (origin bottom-left) for a canvas with this scale factor.</summary>
     internal ScreenView ViewFor(float canvasScale)
     {
