@@ -100,23 +100,13 @@ public sealed class ScreenOrderWindowTests
     static (Canvas ui, Canvas popup) BuildScene()
     {
         _ = GameManager.Instance;
-        var ui = MakeCanvas(kTAG.UICanvas, 0);
-        var popup = MakeCanvas(kTAG.PopupCanvas, 10);
-        MakeCanvas(kTAG.AssetDirectionCanvas, 20);
+        var scene = GameScene.Build();
+        var ui = scene.UICanvas;
+        var popup = scene.PopupCanvas;
         CanvasManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas, kTAG.AssetDirectionCanvas);
         UIOrderManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas);
         UIInstanceManager.Instance.Initialization(kTAG.UICanvas, kTAG.PopupCanvas, kTAG.UICanvas);
         return (ui, popup);
-    }
-
-    static Canvas MakeCanvas(kTAG tag, int sortingOrder)
-    {
-        var go = new GameObject(tag.ToString(), typeof(RectTransform)) { tag = tag.ToString() };
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
-        go.AddComponent<GraphicRaycaster>();
-        return canvas;
     }
 
     // Cards overlap diagonally, so the picture shows which is drawn over which.

@@ -75,8 +75,7 @@ public sealed class SharedPopupWindowTests
         rt.anchorMax = System.Numerics.Vector2.One;
         background.AddComponent<Image>().color = new Color(0.55f, 0.68f, 0.80f, 1);
 
-        Canvas(kTAG.UICanvas, 1);
-        Canvas(kTAG.PopupCanvas, 10);
+        GameScene.Build();
         new GameObject("EventSystem").AddComponent<EventSystem>();
         _ = GameManager.Instance;
         PoolManager.Instance.Initialization(kTAG.UICanvas);
@@ -87,15 +86,6 @@ public sealed class SharedPopupWindowTests
         TextManager.Instance.LoadLocalTextFile("Scripts/STRING_LOCAL", true);
         PoolManager.Instance.Create<UIToast>(Constants.kPREFAB_UI_COMMON_TOAST, 1);
         PopupManager.Instance.Initialization(kTAG.PopupCanvas, Constants.kPREFAB_UI_POPUP, "CONFIRM", "CANCEL", "TOASTSTRING");
-    }
-
-    static void Canvas(kTAG tag, int order)
-    {
-        var go = new GameObject(tag.ToString(), typeof(RectTransform)) { tag = tag.ToString() };
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = order;
-        go.AddComponent<CanvasScaler>().referenceResolution = new System.Numerics.Vector2(720, 1280);
-        go.AddComponent<GraphicRaycaster>();
     }
 
     sealed class DelayedToast : Behaviour

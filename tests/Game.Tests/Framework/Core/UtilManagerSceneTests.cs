@@ -46,7 +46,8 @@ public class UtilManagerSceneTests
     [Fact]
     public void Screen_to_world_goes_through_the_zoom_of_the_main_camera()
     {
-        var cam = new GameObject("Camera") { tag = kTAG.MainCamera.ToString() }.AddComponent<Camera>();
+        var cam = UtilManager.Instance.MainCamera!;
+        Assert.True(cam.CompareTag(kTAG.MainCamera.ToString()));
         cam.orthographicSize = 0.5f;
         m_Fixture.Host.Step();
         Assert.Equal(new Vector2(360, 640), UtilManager.Instance.ScreenToWorldPoint(new Vector2(360, 640)));

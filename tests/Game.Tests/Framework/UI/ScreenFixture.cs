@@ -47,9 +47,10 @@ public sealed class ScreenFixture
     {
         Host = new HeadlessHost(width, height);
         _ = GameManager.Instance; // the frame loop that hands out the back key
-        UICanvas = MakeCanvas(kTAG.UICanvas, 0);
-        PopupCanvas = MakeCanvas(kTAG.PopupCanvas, 10);
-        AssetDirectionCanvas = MakeCanvas(kTAG.AssetDirectionCanvas, 20);
+        var scene = GameScene.Build();
+        UICanvas = scene.UICanvas;
+        PopupCanvas = scene.PopupCanvas;
+        AssetDirectionCanvas = scene.AssetDirectionCanvas;
         CanvasManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas, kTAG.AssetDirectionCanvas);
         UIOrderManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas);
         UIInstanceManager.Instance.Initialization(kTAG.UICanvas, kTAG.PopupCanvas, kTAG.UICanvas);
@@ -91,14 +92,4 @@ public sealed class ScreenFixture
     /// <summary>The names of a canvas' children in drawing order (first drawn first).</summary>
     public static string[] ChildNames(Canvas canvas) =>
         Enumerable.Range(0, canvas.transform.childCount).Select(i => canvas.transform.GetChild(i).name).ToArray();
-
-    static Canvas MakeCanvas(kTAG tag, int sortingOrder)
-    {
-        var go = new GameObject(tag.ToString(), typeof(RectTransform)) { tag = tag.ToString() };
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
-        go.AddComponent<GraphicRaycaster>();
-        return canvas;
-    }
 }

@@ -16,8 +16,7 @@ sealed class UIWorld : IDisposable
     {
         World = new GameWorld(device);
         _ = GameManager.Instance;
-        Canvas(kTAG.UICanvas, 0);
-        Canvas(kTAG.PopupCanvas, 10);
+        GameScene.Build();
         PoolManager.Instance.Initialization(kTAG.UICanvas);
         CanvasManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas);
         UIOrderManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas);
@@ -43,15 +42,6 @@ sealed class UIWorld : IDisposable
     {
         Host.Input.PressKey(KeyCode.Escape);
         Host.Step();
-    }
-
-    static void Canvas(kTAG tag, int order)
-    {
-        var go = new GameObject(tag.ToString(), typeof(RectTransform)) { tag = tag.ToString() };
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = order;
-        go.AddComponent<CanvasScaler>();
-        go.AddComponent<GraphicRaycaster>();
     }
 
     public void Dispose()
