@@ -51,6 +51,9 @@ static class FirstScene
         status.color = new Color(0.75f, 0.78f, 0.85f);
 
         var lines = new List<string>();
+        var texts = Resources.Load<TextAsset>("Scripts/STRING_LOCAL");
+        if (texts is not null && Engine.Json.JsonHelpers.TryParse(texts.text, out var table, out _) && table is System.Text.Json.Nodes.JsonArray rows)
+            lines.Add($"text Scripts/STRING_LOCAL: {rows.Count} rows");
         var sound = Resources.Load<AudioClip>("Sounds/SFX/CONFIRM");
         if (sound is not null)
         {

@@ -7,6 +7,7 @@ public class ExecutableTests
     {
         var (code, output) = DesktopProcess.Run("--headless", "--frames", "60");
         Assert.True(code == 0, output);
+        Assert.Contains("text Scripts/STRING_LOCAL", output);
         Assert.Contains("sound CONFIRM", output);
         Assert.Contains("picture 256×128", output);
         Assert.Contains("template Prefabs/Check/Badge", output);
