@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine;
+
+namespace Varnhold;
+
+/// <summary>
+/// The per-frame manager: frame rate and screen sleep, the design screen and how the device departs from it,
+/// the tick the server clock adds to its last timestamp, play time, the back key and the focus event.
+/// </summary>
+public sealed class GameManager : SingletonGameObject<GameManager>
+{
+    public delegate void OnApplicationFocusEventHandler(bool hasFocus);
+    public delegate void OnChangeTopLayerHandler(SUI layer);
+
+    /// <summary>Raised on every focus change, after the tick has been corrected for the time away.</summary>
+    public static event OnApplicationFocusEventHandler? OnApplicationFocusEvent;
+
+    static OnChangeTopLayerHandler? s_OnChangeTopLayer;
+
+    /// <summary>Kept for subscribers; nothing raises it.</summary>
+    public static event OnChangeTopLayerHandler? OnChangeTopLayer
+    {
+        add
+        {
+            OnChangeTopLayerHandler? seen, next;
+            do { seen = s_OnChangeTopLayer; next = (OnChangeTopLayerHandler?)Delegate.Combine(seen, value); }
+            while (Interlocked.CompareExchange(ref s_OnChangeTopLayer, next, seen) != seen);
+        }
+        remove
+        {
+            OnChangeTopLayerHandler? seen, next;
+            do { seen = s_OnChangeTopLayer; next = (OnChangeTopLayerHandler?)Delegate.Remove(seen, value); }
+            while (Interlocked.CompareExchange(ref s_OnChangeTopLayer, next, seen) != seen);
+        }
+    }
+
+    /// <summary>Whether the busy overlay is shown; the screen registry sets it. While it answers true the back key is ignored.</summary>
+    internal static Func<bool>? IsBusy { get; set; }
+
+    /// <summary>Sends the back key to the top escapable screen; the screen registry sets it.</summary>
+    internal static Action? EscapeTopSUI { get; set; }
+
+    public const float kMAXRate = 1.21875f; // 1560 / 1280
+
+    float m_Tick;
+    float m_PlayTime;
+    float m_PauseTime;
+    bool m_HasPauseTime;
+    ScreenOrientation m_ScreenOrientation = ScreenOrientation.Portrait;
+
+    public Vector2 Ratio { get; private set; } = Vector2.One;
+    public Vector2 FixPixel { get; private set; } = Vector2.Zero;
+    public Vector2 DeviceScreenSize { get; private set; }
+    public Vector2 GameScreenSize { get; private set; }
+    public ScreenOrientation ScreenOrientation => m_ScreenOrientation;
+
+    public void Initialization(int width, int height, ScreenOrientation orientation)
+    {
+        Application.targetFrameRate = 60;
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
+        InitDefaultScreenSize(width, height, orientation);
+    }
+
+    void InitDefaultScreenSize(int width, int height, ScreenOrientation orientation)
+    {
+        m_ScreenOrientation = orientation;
+        float w = Screen.width, h = Screen.height;
+        DeviceScreenSize = new Vector2(w, h);
+        GameScreenSize = new Vector2(width, height);
+
+        float rw = w / width, rh = h / height;
+        if (orientation == ScreenOrientation.Portrait)
+        {
+            if (rw < rh)
+            {
+                var r = MathF.Min(rh / rw, kMAXRate);
+                FixPixel = new Vector2(0, height * (r - 1) * 0.5f);
+                Ratio = new Vector2(1, r);
+            }
+            else if (rw > rh)
+            {
+                // Wider screens are letterboxed by the canvas scaler; nothing to compensate.
+                Ratio = new Vector2(rw / rh, 1);
+            }
+            else Ratio = Vector2.One;
+        }
+        else if (rw > rh)
+        {
+            var r = MathF.Min(rw / rh, kMAXRate);
+            FixPixel = new Vector2(width * (r - 1) * 0.5f, 0);
+            Ratio = new Vector2(r, 1);
+        }
+        else Ratio = Vector2.One;
+    }
+
+    /// <summary>Called whenever a new server timestamp is stored.</summary>
+    public void ClearTick() => m_Tick = 0;
+
+    public float GetTick() => m_Tick;
+
+    public void ClearPlayTime() => m_PlayTime = 0;
+
+    public float GetPlayTime() => m_PlayTime;
+
+    /// <summary>Disposes every element in list order, then empties the list.</summary>
+    public void DisposeObjectList<T>(List<T>? list) where T : SBehaviour
+    {
+        if (list is null) return;
+        foreach (var item in list.ToArray()) item.DisposeObject();
+        list.Clear();
+    }
+
+    protected override void Update()
+    {
+        m_Tick += Time.deltaTime;
+        m_PlayTime += Time.deltaTime;
+
+        if (Input.backKeyDown && !(IsBusy?.Invoke() ?? false))
+            EscapeTopSUI?.Invoke();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            m_PauseTime = Time.realtimeSinceStartup;
+            m_HasPauseTime = true;
+        }
+        else if (m_HasPauseTime)
+        {
+            // Keeps the server clock running while the application was away. A regain with no recorded loss
+            // adds nothing, or the whole time since start-up would be added.
+            m_Tick += Time.realtimeSinceStartup - m_PauseTime;
+            m_HasPauseTime = false;
+        }
+
+        OnApplicationFocusEvent?.Invoke(hasFocus);
+    }
+
+    /// <summary>Clears both static events. The manager itself stays: the restart never disposes it.</summary>
+    public override void DisposeObject()
+    {
+        OnApplicationFocusEvent = null;
+        s_OnChangeTopLayer = null;
+    }
+}
