@@ -3,11 +3,15 @@ namespace Engine;
 public enum DrawKind { Quad, Text }
 
 [Flags]
-public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, Strikethrough = 4 }
+public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3, Strikethrough = 4 }
 
 /// <summary>
-/// One thing to draw, in window pixels with the origin at the top left. Quads carry a texture (or none for a
-/// flat colour) and its UV rectangle; text carries a string drawn from its top-left corner.
+/// One thing to draw, in window pixels with the origin at the top left.
+/// Quads carry a texture (or none for a flat colour), its UV rectangle (0..1, origin bottom-left; a negative
+/// width mirrors) and a clockwise rotation in degrees about the rect's centre.
+/// Text carries a run of one style: <see cref="Rect"/> is the run's box from the font's ascent to its descent,
+/// <see cref="FontSize"/> the em size in pixels, <see cref="Font"/> the family, and <see cref="ScaleX"/> a
+/// horizontal scale (negative when mirrored: the pen then starts at the right edge).
 /// </summary>
 public readonly record struct DrawCommand(
     DrawKind Kind,
@@ -22,7 +26,10 @@ public readonly record struct DrawCommand(
     FontStyle Style = FontStyle.Normal,
     float Rotation = 0,
     int TextureVersion = 0,
-    string? Source = null);
+    string? Source = null,
+    string? Font = null,
+    float ScaleX = 1f,
+    Component? Owner = null);
 
 /// <summary>The frame's picture as a list of commands in drawing order. Two lists can be compared to skip a redraw.</summary>
 public sealed class DrawList
