@@ -52,7 +52,11 @@ public sealed class GameObject : EngineObject
         var shouldBe = value && (parent is null || parent.gameObject.m_ActiveInHierarchy);
         if (shouldBe != m_ActiveInHierarchy || force) Lifecycle.SetHierarchyActive(this, shouldBe);
         Scene.MarkChanged();
+        ActiveSelfChanged?.Invoke(this);
     }
+
+    /// <summary>Raised after any object's own active flag changed (layout uses it to notice children coming and going).</summary>
+    internal static event Action<GameObject>? ActiveSelfChanged;
 
     internal void SetActiveSelfSilently(bool value) { m_ActiveSelf = value; m_ActiveInHierarchy = false; }
 

@@ -14,6 +14,7 @@ public sealed class ScriptedInput : IInputSource
     bool m_Released;
     readonly List<KeyCode> m_Keys = new();
     string m_Typed = "";
+    Vector2 m_Scroll;
 
     public bool HasFocus { get; set; } = true;
     public int ScreenWidth { get; set; }
@@ -30,6 +31,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void Type(string text) => m_Typed += text;
 
+    /// <summary>Turns the mouse wheel for the next frame (y positive = away from the user).</summary>
+    public void Scroll(Vector2 delta) => m_Scroll += delta;
+
     public InputFrame Poll()
     {
         var f = new InputFrame
@@ -39,6 +43,7 @@ public sealed class ScriptedInput : IInputSource
             ButtonsPressed = m_Pressed ? 1 : 0,
             ButtonsReleased = m_Released ? 1 : 0,
             TypedText = m_Typed,
+            ScrollDelta = m_Scroll,
             HasFocus = HasFocus,
             ScreenWidth = ScreenWidth,
             ScreenHeight = ScreenHeight,
@@ -47,6 +52,7 @@ public sealed class ScriptedInput : IInputSource
         m_Pressed = m_Released = false;
         m_Keys.Clear();
         m_Typed = "";
+        m_Scroll = Vector2.Zero;
         return f;
     }
 }

@@ -175,7 +175,11 @@ public sealed class RectTransform : Transform
                 catch (Exception e) { Log.Exception(e, "Size change"); }
             }
         sizeChanged?.Invoke(this);
+        AnySizeChanged?.Invoke(this);
     }
+
+    /// <summary>Raised after any rect's size changed (layout uses it to notice children resized by hand).</summary>
+    internal static event Action<RectTransform>? AnySizeChanged;
 
     protected override void OnParentChangedInternal(Transform? oldParent, bool worldPositionStays)
     {

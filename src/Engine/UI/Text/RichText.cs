@@ -64,7 +64,7 @@ public static class RichText
         value = "";
         tag = default;
         var eq = body.IndexOf('=');
-        var name = (eq >= 0 ? body[..eq] : body).Trim();
+        var name = eq >= 0 ? body[..eq] : body;
         if (eq >= 0) value = body[(eq + 1)..].Trim().Trim('"').Trim('\'').ToString();
         switch (name.ToString().ToLowerInvariant())
         {
