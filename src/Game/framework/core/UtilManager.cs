@@ -10,7 +10,7 @@ namespace Varnhold;
 /// Helpers that belong to no manager: tagged scene objects, time windows and calendar days, the support mail,
 /// opening an address with an action for the return, quitting, device services, sizes and random checks.
 /// </summary>
-public sealed class UtilManager : SingletonObject<UtilManager>
+public sealed partial class UtilManager : SingletonObject<UtilManager>
 {
     public const string kANDROID_API_LEVEL_CLASS = "android/os/Build$VERSION";
     public const string kANDROID_API_LEVEL_CLASS_FIELD_NAME = "SDK_INT";

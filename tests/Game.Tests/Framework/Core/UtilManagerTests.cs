@@ -189,3 +189,22 @@ public sealed class UtilManagerTests : IDisposable
         host.Step();
     }
 }
+
+public sealed class RecordReaderTests
+{
+    public sealed class Row
+    {
+        public int INDEX;
+        public string NAME = "";
+    }
+
+    [Fact]
+    public void ParseToJsonData_keeps_array_order_and_gives_empty_for_broken_text()
+    {
+        var rows = UtilManager.Instance.ParseToJsonData<Row>("[{\"INDEX\":2,\"NAME\":\"b\"},{\"INDEX\":1}]");
+
+        Assert.Equal(new[] { 2, 1 }, rows.Select(r => r.INDEX));
+        Assert.Equal("", rows[1].NAME);
+        Assert.Empty(UtilManager.Instance.ParseToJsonData<Row>("[{\"INDEX\":"));
+    }
+}

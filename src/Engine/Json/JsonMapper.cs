@@ -1,0 +1,107 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Engine.Json;
+
+/// <summary>
+/// Maps JSON onto plain records and back. Public fields (not properties) by exact, case-sensitive name;
+/// enums as integers (values outside the enumeration kept; a member's exact name is accepted too); nested
+/// records; lists and arrays of numbers, texts, bools and records. An absent key or a null keeps the field's
+/// value; unknown keys are ignored; a value of the wrong kind is ignored for that field. Dictionaries are not
+/// mapped. After mapping, record and list fields are never null.
+/// Only malformed text is an error: <see cref="JsonMapperException"/>, or false from the Try forms.
+/// </summary>
+public static class JsonMapper
+{
+    static readonly JsonSerializerOptions s_Compact = new() { WriteIndented = false };
+    static readonly JsonSerializerOptions s_Indented = new() { WriteIndented = true };
+
+    public static T ToObject<T>(string json) where T : new() => (T)ToObject(typeof(T), json)!;
+
+    public static object? ToObject(Type type, string json)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return MapRoot(type, JsonHelpers.Parse(json));
+    }
+
+    public static T ToObject<T>(JsonNode? node) where T : new() => (T)MapRoot(typeof(T), node)!;
+
+    /// <summary>The rows of a JSON array, in file order; anything but an array gives an empty list.</summary>
+    public static List<T> ToList<T>(string jsonArray) => (List<T>)MapRoot(typeof(List<T>), JsonHelpers.Parse(jsonArray))!;
+
+    public static bool TryToObject<T>(string json, out T result, out string? error) where T : new()
+    {
+        try
+        {
+            result = ToObject<T>(json);
+            error = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            result = SafeNew<T>();
+            error = e is JsonMapperException ? e.Message : $"Cannot map JSON to {typeof(T).Name}: {e.Message}";
+            return false;
+        }
+    }
+
+    public static bool TryToList<T>(string json, out List<T> result, out string? error)
+    {
+        try
+        {
+            result = ToList<T>(json);
+            error = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            result = new List<T>();
+            error = e is JsonMapperException ? e.Message : $"Cannot map JSON to a list of {typeof(T).Name}: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes the keys present in the JSON object onto an existing record; every other field keeps its value.
+    /// Nested records are populated in place, lists are replaced.
+    /// </summary>
+    public static void Populate(string json, object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (JsonShape.For(target.GetType()) is not RecordShape record)
+            throw new ArgumentException($"'{target.GetType().Name}' is not a record that JSON can be mapped onto", nameof(target));
+        var node = JsonHelpers.Parse(json);
+        if (node is JsonObject obj) record.Populate(obj, target);
+    }
+
+    /// <summary>Public fields in declaration order, enums as integers, null texts as null.</summary>
+    public static string ToJson(object? record, bool indented = false) =>
+        ToNode(record)?.ToJsonString(indented ? s_Indented : s_Compact) ?? "null";
+
+    public static JsonNode? ToNode(object? record)
+    {
+        if (record is null) return null;
+        var shape = JsonShape.For(record.GetType());
+        if (!shape.IsMapped) throw new ArgumentException($"'{record.GetType().Name}' cannot be written as JSON", nameof(record));
+        return shape.Write(record, 0);
+    }
+
+    static object? MapRoot(Type type, JsonNode? node)
+    {
+        var shape = JsonShape.For(type);
+        if (!shape.IsMapped)
+        {
+            // Not mapped (a dictionary, say): a fresh instance, as for any value JSON cannot fill.
+            if (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null) return Activator.CreateInstance(type);
+            throw new ArgumentException($"'{type.Name}' cannot be mapped from JSON", nameof(type));
+        }
+        if (node is not null && shape.TryRead(node, null, out var value)) return value;
+        return shape.CreateDefault() ?? (type.IsValueType ? Activator.CreateInstance(type) : null);
+    }
+
+    static T SafeNew<T>() where T : new()
+    {
+        try { return new T(); }
+        catch (Exception) { return default!; }
+    }
+}
