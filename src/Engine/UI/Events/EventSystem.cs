@@ -124,9 +124,9 @@ public sealed class EventSystem : Behaviour
         p.pointerCurrentRaycast = m_Hits.Count > 0 ? m_Hits[0] : default;
         var over = p.pointerCurrentRaycast.gameObject;
 
+        UpdateHover(p, over);
         if (pressed) Press(p, over);
         if (released) Release(p, over);
-        UpdateHover(p, over);
         Drag(p);
 
         var scroll = Input.mouseScrollDelta;

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.UI;
+
+public class EventSystemTests
+{
+    static List<string> HitNames(Vector2 at)
+    {
+        var hits = new List<RaycastResult>();
+        EventSystem.current!.RaycastAll(at, hits);
+        return hits.Select(h => h.gameObject!.name).ToList();
+    }
+
+    [Theory]
+    [InlineData(0, 5, "B,A")]
+    [InlineData(5, 0, "A,B")]
+    [InlineData(3, 3, "B,A")] // a tie goes to the later canvas in the scene
+    public void Canvases_with_higher_sorting_order_are_hit_first(int orderA, int orderB, string expected)
+    {
+        var host = InputFixture.Host();
+        var a = InputFixture.Canvas("CanvasA", orderA);
+        var b = InputFixture.Canvas("CanvasB", orderB);
+        UiFixture.Image("A", a.transform);
+        UiFixture.Image("B", b.transform);
+        host.Step();
+
+        Assert.Equal(expected, string.Join(",", HitNames(InputFixture.Screen(0, 0))));
+    }
+
+    [Fact]
+    public void Later_siblings_and_children_are_on_top_and_reordering_changes_the_order()
+    {
+        var host = InputFixture.Host();
+        var canvas = InputFixture.Canvas();
+        var back = UiFixture.Image("Back", canvas.transform);
+        UiFixture.Image("Child", back.transform, 50, 50);
+        var front = UiFixture.Image("Front", canvas.transform);
+        UiFixture.Image("Elsewhere", canvas.transform, 50, 50, x: 300);
+        host.Step();
+        Assert.Equal(["Front", "Child", "Back"], HitNames(InputFixture.Screen(0, 0)));
+
+        front.transform.SetAsFirstSibling();
+        host.Step();
+        Assert.Equal(["Child", "Back", "Front"], HitNames(InputFixture.Screen(0, 0)));
+        Assert.Equal(["Back", "Front"], HitNames(InputFixture.Screen(40, 40)));
+    }
+
+    [Theory]
+    [InlineData("blocking", 0)]
+    [InlineData("not a raycast target", 1)]
+    [InlineData("group lets rays through", 1)]
+    [InlineData("group blocks", 0)]
+    [InlineData("inactive", 1)]
+    [InlineData("graphic disabled", 1)]
+    [InlineData("canvas without raycaster", 1)]
+    [InlineData("masked out", 1)]
+    public void A_full_screen_blocker_swallows_the_click_unless_it_lets_the_pointer_through(string blocker, int expectedClicks)
+    {
+        var host = InputFixture.Host();
+        var main = InputFixture.Canvas("Main");
+        var button = InputFixture.Button("OK", main.transform);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        var overlayCanvas = blocker == "canvas without raycaster" ? UiFixture.Canvas("Overlay", 10) : InputFixture.Canvas("Overlay", 10);
+        var parent = overlayCanvas.transform;
+        if (blocker == "masked out")
+        {
+            var mask = UiFixture.Rect("Mask", parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(50, 50), Vector2.Zero);
+            mask.gameObject.AddComponent<RectMask2D>();
+            parent = mask;
+        }
+        var overlay = UiFixture.Rect("Busy", parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(720, 1280), Vector2.Zero);
+        var image = overlay.gameObject.AddComponent<Image>();
+        image.color = Color.clear;
+        switch (blocker)
+        {
+            case "not a raycast target": image.raycastTarget = false; break;
+            case "group lets rays through": overlay.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false; break;
+            case "group blocks": overlay.gameObject.AddComponent<CanvasGroup>().interactable = false; break;
+            case "inactive": overlay.gameObject.SetActive(false); break;
+            case "graphic disabled": image.enabled = false; break;
+        }
+        host.Step();
+
+        UiDriver.Click(host, button.gameObject);
+
+        Assert.Equal(expectedClicks, clicks);
+        Assert.True(EventSystem.current!.IsPointerOverGameObject());
+    }
+
+    [Fact]
+    public void Nothing_under_the_pointer_is_not_over_a_ui_object()
+    {
+        var host = InputFixture.Host();
+        var canvas = InputFixture.Canvas();
+        UiFixture.Image("Small", canvas.transform, 50, 50);
+        host.Input.MoveTo(InputFixture.Screen(200, 200));
+        host.Step(2);
+        Assert.False(EventSystem.current!.IsPointerOverGameObject());
+        host.Input.MoveTo(InputFixture.Screen(0, 0));
+        host.Step();
+        Assert.True(EventSystem.current!.IsPointerOverGameObject());
+    }
+
+    sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
+        IPointerExitHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+    {
+        public readonly List<string> Events = new();
+        void Add(string e) { if (Events.Count == 0 || Events[^1] != e || e != "drag") Events.Add(e); }
+        public void OnPointerDown(PointerEventData e) => Add("down");
+        public void OnPointerUp(PointerEventData e) => Add("up");
+        public void OnPointerClick(PointerEventData e) => Add("click");
+        public void OnPointerEnter(PointerEventData e) => Add("enter");
+        public void OnPointerExit(PointerEventData e) => Add("exit");
+        public void OnInitializePotentialDrag(PointerEventData e) => Add("init");
+        public void OnBeginDrag(PointerEventData e) => Add("begin");
+        public void OnDrag(PointerEventData e) => Add("drag");
+        public void OnEndDrag(PointerEventData e) => Add("end");
+        public void OnScroll(PointerEventData e) => Add("scroll");
+    }
+
+    [Theory]
+    [InlineData(0, 0, "enter,down,init,up,click")]
+    [InlineData(0, 5, "enter,down,init,up,click")] // under the drag threshold
+    [InlineData(0, 60, "enter,down,init,begin,drag,up,click,end")] // dragging the pressed object itself still clicks
+    [InlineData(400, 0, "enter,down,init,begin,drag,exit,drag,up,end")]
+    public void Events_bubble_from_the_hit_object_to_the_first_handler_in_order(float dx, float dy, string expected)
+    {
+        var host = InputFixture.Host();
+        var canvas = InputFixture.Canvas();
+        var panel = UiFixture.Image("Panel", canvas.transform, 300, 300);
+        var recorder = panel.gameObject.AddComponent<Recorder>();
+        UiFixture.Image("Icon", panel.transform, 100, 100);
+        host.Step();
+
+        var icon = UiQuery.Find("Panel/Icon")!;
+        UiDriver.Drag(host, icon, new Vector2(dx, dy), frames: 4);
+
+        Assert.Equal(expected, string.Join(",", recorder.Events));
+    }
+
+    [Fact]
+    public void Selection_changes_tell_both_objects_and_pressing_empty_space_clears_it()
+    {
+        var host = InputFixture.Host();
+        var canvas = InputFixture.Canvas();
+        var a = InputFixture.Button("A", canvas.transform, x: -200);
+        var b = InputFixture.Button("B", canvas.transform, x: 200);
+        host.Step();
+
+        UiDriver.Click(host, a.gameObject);
+        Assert.Same(a.gameObject, EventSystem.current!.currentSelectedGameObject);
+        UiDriver.Click(host, b.gameObject);
+        Assert.Same(b.gameObject, EventSystem.current.currentSelectedGameObject);
+
+        InputFixture.Press(host, InputFixture.Screen(0, 500));
+        InputFixture.Release(host, InputFixture.Screen(0, 500));
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+    }
+}
