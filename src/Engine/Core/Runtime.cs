@@ -70,6 +70,7 @@ public static class Runtime
             Time.EnterFixed(false);
         }
         Scene.RunStarts();
+        MainThreadQueue.Drain();
         Scene.RunUpdates(HookMask.Update);
         TaskScheduler.StepFrame();
         Scene.RunUpdates(HookMask.LateUpdate);

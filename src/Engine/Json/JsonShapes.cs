@@ -224,10 +224,12 @@ sealed class ListShape : JsonShape
     readonly Type m_ElementType;
     readonly JsonShape m_Element;
     readonly bool m_AsArray;
+    readonly Type m_BuildType;
 
     public ListShape(Type listType, Type elementType, JsonShape element, bool asArray)
     {
         m_ListType = listType;
+        m_BuildType = asArray ? typeof(List<>).MakeGenericType(elementType) : listType;
         m_ElementType = elementType;
         m_Element = element;
         m_AsArray = asArray;
@@ -242,7 +244,7 @@ sealed class ListShape : JsonShape
     public override bool TryRead(JsonNode node, object? existing, out object? value)
     {
         if (node is not JsonArray array) { value = existing; return false; }
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(m_ElementType), array.Count)!;
+        var list = (IList)Activator.CreateInstance(m_BuildType, array.Count)!;
         foreach (var item in array)
         {
             if (item is null || !m_Element.TryRead(item, null, out var element)) element = m_Element.CreateDefault();
