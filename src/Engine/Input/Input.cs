@@ -34,6 +34,8 @@ public sealed class InputFrame
     public readonly List<KeyCode> KeysPressed = new();
     public readonly HashSet<KeyCode> KeysHeld = new();
     public string TypedText = "";
+    /// <summary>Fingers other than the mouse's touch 0, as a touch screen reports them.</summary>
+    public readonly List<Touch> ExtraTouches = new();
     public bool HasFocus = true;
     public int ScreenWidth;
     public int ScreenHeight;
@@ -57,6 +59,7 @@ public static class Input
     static bool s_EndPending;
     static Touch s_Touch;
     static bool s_HasTouch;
+    static Touch[] s_ExtraTouches = [];
 
     public static Vector3 mousePosition => new(s_Frame.MousePosition, 0);
     public static Vector2 mouseScrollDelta => s_Frame.ScrollDelta;
@@ -72,11 +75,13 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => (s_Frame.ButtonsPressed & (1 << button)) != 0;
     public static bool GetMouseButtonUp(int button) => (s_Frame.ButtonsReleased & (1 << button)) != 0;
 
-    public static int touchCount => s_HasTouch ? 1 : 0;
+    public static int touchCount => (s_HasTouch ? 1 : 0) + s_ExtraTouches.Length;
     public static Touch GetTouch(int index)
     {
-        if (index != 0 || !s_HasTouch) throw new ArgumentOutOfRangeException(nameof(index), "No such touch");
-        return s_Touch;
+        if (s_HasTouch && index == 0) return s_Touch;
+        var extra = index - (s_HasTouch ? 1 : 0);
+        if (extra < 0 || extra >= s_ExtraTouches.Length) throw new ArgumentOutOfRangeException(nameof(index), "No such touch");
+        return s_ExtraTouches[extra];
     }
 
     /// <summary>The back key went down this frame (Escape, or Backspace outside text editing).</summary>
@@ -93,12 +98,14 @@ public static class Input
         s_PrevHeld = 0;
         s_EndPending = false;
         s_HasTouch = false;
+        s_ExtraTouches = [];
         textInputFocused = false;
     }
 
     internal static void Apply(InputFrame frame)
     {
         s_Frame = frame;
+        s_ExtraTouches = frame.ExtraTouches.ToArray();
         var pos = frame.MousePosition;
         var pressed = (frame.ButtonsPressed & 1) != 0;
         var released = (frame.ButtonsReleased & 1) != 0;

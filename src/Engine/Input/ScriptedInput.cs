@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     bool m_Pressed;
     bool m_Released;
     readonly List<KeyCode> m_Keys = new();
+    readonly List<Touch> m_Touches = new();
     string m_Typed = "";
     Vector2 m_Scroll;
 
@@ -26,6 +27,9 @@ public sealed class ScriptedInput : IInputSource
     public void PointerDown(Vector2 position) { m_Position = position; m_Pressed = true; m_Held = true; }
 
     public void PointerUp(Vector2 position) { m_Position = position; m_Released = true; m_Held = false; }
+
+    /// <summary>Reports one more finger besides the mouse for the next frame only.</summary>
+    public void AddTouch(Touch touch) => m_Touches.Add(touch);
 
     public void PressKey(KeyCode key) => m_Keys.Add(key);
 
@@ -49,6 +53,8 @@ public sealed class ScriptedInput : IInputSource
             ScreenHeight = ScreenHeight,
         };
         f.KeysPressed.AddRange(m_Keys);
+        f.ExtraTouches.AddRange(m_Touches);
+        m_Touches.Clear();
         m_Pressed = m_Released = false;
         m_Keys.Clear();
         m_Typed = "";
