@@ -9,6 +9,8 @@ public sealed class Coroutine : YieldInstruction
     internal object? m_Wait;
     internal double m_WakeAt;
     internal string? m_InvokeName;
+    // The frame in which the task last yielded: a wait yielded in frame F is first checked in frame F + 1.
+    internal int m_YieldFrame = -1;
 
     internal Coroutine(Behaviour? owner) { Owner = owner; }
 

@@ -84,6 +84,7 @@ static class TaskScheduler
             if (c.IsDone) continue;
             if (c.Owner is { } o && (o.IsDestroyed || !o.gameObject.activeInHierarchy)) { Finish(c); continue; }
             if (fixedStep != c.m_Wait is WaitForFixedUpdate) continue;
+            if (c.m_YieldFrame == Time.frameCount) continue;
             if (!Ready(c)) continue;
             c.m_Wait = null;
             Advance(c);
@@ -139,19 +140,23 @@ static class TaskScheduler
                     if (w.Seconds <= 0) continue;
                     c.m_Wait = w;
                     c.m_WakeAt = Time.timeAsDouble + w.Seconds;
+                    c.m_YieldFrame = Time.frameCount;
                     return;
                 case WaitForSecondsRealtime r:
                     if (r.Seconds <= 0) continue;
                     c.m_Wait = r;
                     c.m_WakeAt = Time.realtimeSinceStartupAsDouble + r.Seconds;
+                    c.m_YieldFrame = Time.frameCount;
                     return;
                 case Coroutine other when other.IsDone:
                     continue;
                 default:
                     c.m_Wait = top.Current;
+                    c.m_YieldFrame = Time.frameCount;
                     return;
             }
         }
+        c.m_YieldFrame = Time.frameCount;
         Log.Error($"Task of {c.Owner?.GetType().Name ?? "runtime"} ran {kMaxSyncSteps} steps without waiting; it waits a frame");
     }
 

@@ -153,4 +153,34 @@ public class TaskTests
         m_Host.Step(40);
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void A_task_started_during_an_update_takes_its_next_step_in_the_next_frame()
+    {
+        var starter = new GameObject("Starter").AddComponent<StartsInUpdate>();
+        m_Host.Step();
+        Assert.Equal(new[] { 1 }, starter.StepFrames);
+        m_Host.Step();
+        Assert.Equal(new[] { 1, 2 }, starter.StepFrames);
+    }
+
+    public class StartsInUpdate : Behaviour
+    {
+        public readonly List<int> StepFrames = new();
+        bool m_Launched;
+
+        protected internal override void Update()
+        {
+            if (m_Launched) return;
+            m_Launched = true;
+            StartCoroutine(Twice());
+        }
+
+        IEnumerator Twice()
+        {
+            StepFrames.Add(Time.frameCount);
+            yield return null;
+            StepFrames.Add(Time.frameCount);
+        }
+    }
 }
