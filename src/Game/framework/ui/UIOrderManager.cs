@@ -94,6 +94,9 @@ public class UIOrderManager : SingletonGameObject<UIOrderManager>
         return screen != null && ReferenceEquals(GetTopSUI(screen!.ParentCanvasTag), screen);
     }
 
+    /// <summary>Kept for debugging builds; prints nothing.</summary>
+    public void DebugSUI() { }
+
     /// <summary>Empties every canvas list but keeps the lists and the manager, so ordering works again at once.</summary>
     public override void DisposeObject()
     {
