@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Tests.Framework.UI;
 using Varnhold;
@@ -81,6 +82,29 @@ public sealed class PoolTests
         var third = m_Pools.Pop<TestRow>(parent);
         Assert.NotSame(a, third);
         Assert.NotSame(b, third);
+    }
+
+    [Fact]
+    public void A_popped_instance_sits_at_its_new_parents_origin_unscaled_and_unrotated()
+    {
+        m_Pools.Create<TestRow>(kROW, 1);
+        var row = m_Pools.Pop<TestRow>()!;
+        row.transform.localPosition = new Vector3(40, -12, 3);
+        row.transform.localScale = new Vector3(0.5f, 2, 1);
+        row.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
+        m_Pools.Push<TestRow>(row);
+        var list = new GameObject("List", typeof(RectTransform)).transform;
+        list.localPosition = new Vector3(100, 200, 0);
+        list.localScale = new Vector3(2, 2, 1);
+        list.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+
+        var again = m_Pools.Pop<TestRow>(list)!;
+
+        Assert.Same(row, again);
+        Assert.Same(list, again.transform.parent);
+        Assert.Equal(Vector3.Zero, again.transform.localPosition);
+        Assert.Equal(Vector3.One, again.transform.localScale);
+        Assert.Equal(Quaternion.Identity, again.transform.localRotation);
     }
 
     [Fact]
