@@ -48,7 +48,7 @@ public class UIInstanceManager : SingletonGameObject<UIInstanceManager>
             Log.Error($"{typeof(T).Name} not created from \"{prefabPath}\": all screens are being destroyed");
             return;
         }
-        if (m_DictOfSUI.ContainsKey(typeof(T))) return;
+        if (IsCreated(typeof(T))) return;
 
         var root = TemplateCatalog.Instantiate(prefabPath, parent ?? GetCanvasTransform(m_DefaultCanvasTag), false);
         if (root == null) return;
@@ -121,7 +121,14 @@ public class UIInstanceManager : SingletonGameObject<UIInstanceManager>
 
     public bool IsCreated<T>() where T : SUI => IsCreated(typeof(T));
 
-    public bool IsCreated(Type type) => m_DictOfSUI.ContainsKey(type);
+    public bool IsCreated(Type type)
+    {
+        if (!m_DictOfSUI.TryGetValue(type, out var screen)) return false;
+        if (screen != null) return true;
+        // Destroyed with a parent screen (lobby panels live under the lobby): it is gone, so forget it.
+        m_DictOfSUI.Remove(type);
+        return false;
+    }
 
     /// <summary>Registered, and its own object is active (whatever its parents are).</summary>
     public bool IsActive<T>() where T : SUI => GetObject<T>() is { } screen && screen.CacheGameObject.activeSelf;

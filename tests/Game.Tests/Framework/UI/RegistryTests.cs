@@ -34,6 +34,21 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_destroyed_with_its_parent_screen_can_be_created_again()
+    {
+        var parentPath = Template<ScreenA>(kTAG.UICanvas, 5);
+        var childPath = Template<ScreenB>(kTAG.UICanvas, 6);
+        Registry.Create<ScreenA>(parentPath);
+        var parent = Registry.GetObject<ScreenA>()!;
+        Registry.Create<ScreenB>(childPath, parent.CacheTransform, null, null);
+        Registry.Destroy<ScreenA>();
+
+        Assert.False(Registry.IsCreated<ScreenB>());
+        Registry.Create<ScreenB>(childPath);
+        Assert.NotNull(Registry.GetObject<ScreenB>());
+    }
+
+    [Fact]
     public void Create_initialises_before_the_callbacks_and_the_given_dispose_action_replaces_the_screens_own()
     {
         var calls = new List<string>();
