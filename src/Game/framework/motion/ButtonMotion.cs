@@ -22,12 +22,9 @@ public class ButtonMotion : SBehaviour, IPointerDownHandler, IPointerUpHandler, 
     public Transform MotionTarget => m_MotionTarget != null ? m_MotionTarget : CacheTransform;
 
     /// <summary>Whether a motion is running.</summary>
-    public bool IsMoving => m_Coroutine is not null;
+    public bool IsMoving => m_Coroutine is { IsDone: false }; // deactivating the object ends the task
 
     protected override void OnEnable() => m_StartPos = MotionTarget.localPosition;
-
-    // A disabled component gets no more frames for its motion, so it forgets it.
-    protected override void OnDisable() => StopMotion();
 
     public void OnPointerDown(PointerEventData eventData) => OnPress(true);
 

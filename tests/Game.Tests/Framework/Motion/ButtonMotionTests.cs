@@ -41,6 +41,50 @@ public sealed class ButtonMotionTests
     }
 
     [Fact]
+    public void Press_motion_takes_its_duration_along_the_curve()
+    {
+        var scene = new UiScene();
+        var motion = Button(scene);
+        motion.m_AnimCurveOfMotion = AnimationCurve.Linear(0, 0, 1, 1);
+
+        scene.Host.Input.PointerDown(kScreenPoint);
+        scene.Host.Step(0.1f); // pressed: the motion begins where the button rests
+        Assert.Equal(kRest, motion.MotionTarget.localPosition);
+        scene.Host.Step(0.1f);
+        Assert.Equal(kRest + new Vector3(1, -1, 0), motion.MotionTarget.localPosition);
+        scene.Host.Step(0.1f); // 0.2 s in
+        Assert.Equal(kRest + new Vector3(2, -2, 0), motion.MotionTarget.localPosition);
+        Assert.False(motion.IsMoving);
+    }
+
+    [Fact]
+    public void Disabling_the_component_lets_a_running_motion_finish()
+    {
+        var scene = new UiScene();
+        var motion = Button(scene);
+
+        motion.OnPress(true);
+        scene.Host.Step(kFrame);
+        motion.enabled = false;
+        scene.Host.Step(6, kFrame);
+
+        Assert.Equal(kRest + motion.m_MotionPos, motion.MotionTarget.localPosition);
+    }
+
+    [Fact]
+    public void Deactivating_the_button_mid_motion_ends_the_motion()
+    {
+        var scene = new UiScene();
+        var motion = Button(scene);
+
+        motion.OnPress(true);
+        scene.Host.Step(kFrame);
+        motion.gameObject.SetActive(false);
+
+        Assert.False(motion.IsMoving);
+    }
+
+    [Fact]
     public void Release_mid_press_returns_from_where_the_button_is()
     {
         var scene = new UiScene();

@@ -9,9 +9,9 @@ public sealed class TouchEffectTests : IDisposable
     public void Dispose() => PoolManager.Instance.DisposeObject();
 
     // 540 × 960 window: the canvas scales the 720 × 1280 design by 0.75.
-    static (UiScene scene, TouchEffectCreator creator) Setup(int poolSize = 2)
+    static (UiScene scene, TouchEffectCreator creator) Setup(int poolSize = 2, int height = 960)
     {
-        var scene = new UiScene(540, 960);
+        var scene = new UiScene(540, height);
         var template = new GameObject("TouchEffect", typeof(RectTransform));
         template.SetActive(false);
         ((RectTransform)template.transform).sizeDelta = new Vector2(40, 40);
@@ -66,6 +66,19 @@ public sealed class TouchEffectTests : IDisposable
         var positions = Shown(scene.Canvas).Select(e => e.transform.localPosition).OrderBy(p => p.X).ToList();
         // The window corners in canvas units; the finger still held spawns nothing.
         Assert.Equal(new[] { new Vector3(-360, -640, 0), new Vector3(360, 640, 0) }, positions);
+    }
+
+    [Fact]
+    public void Effect_stays_inside_the_largest_design_area_on_a_taller_screen()
+    {
+        // 540 × 1400 at scale 0.75: the canvas is 1866 high, the design area only 1560.
+        var (scene, _) = Setup(height: 1400);
+        scene.Host.Input.AddTouch(new Touch { fingerId = 1, position = new Vector2(540, 1400), phase = TouchPhase.Ended });
+        scene.Host.Input.AddTouch(new Touch { fingerId = 2, position = new Vector2(0, 50), phase = TouchPhase.Ended });
+        scene.Host.Step();
+
+        var positions = Shown(scene.Canvas).Select(e => e.transform.localPosition).OrderBy(p => p.X).ToList();
+        Assert.Equal(new[] { new Vector3(-360, -780, 0), new Vector3(360, 780, 0) }, positions);
     }
 
     [Fact]

@@ -84,6 +84,19 @@ public sealed class TweenTests
     }
 
     [Theory]
+    [InlineData(kTWEEN_STYLE.Loop, new[] { 0f, 0f, 0.5f, 1f, 0f, 0.5f, 1f, 0f })]
+    [InlineData(kTWEEN_STYLE.PingPong, new[] { 0f, 0f, 0.5f, 1f, 1f, 0.5f, 0f, 0f })]
+    public void Repeating_tween_waits_its_delay_only_before_the_first_run(kTWEEN_STYLE style, float[] expected)
+    {
+        var host = new HeadlessHost();
+        var tween = Probe(style, duration: 0.5f, delay: kFrame);
+        tween.gameObject.SetActive(true);
+        host.Step(5, kFrame);
+
+        Assert.Equal(expected, tween.Values);
+    }
+
+    [Theory]
     [InlineData(kTWEEN_STYLE.Loop, 0f, new[] { 0f, 1f, 1f, 1f })]
     [InlineData(kTWEEN_STYLE.Loop, -1f, new[] { 0f, 1f, 1f, 1f })]
     [InlineData(kTWEEN_STYLE.PingPong, 0f, new[] { 0f, 1f, 0f, 1f })]
