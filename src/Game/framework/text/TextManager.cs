@@ -39,6 +39,8 @@ public sealed partial class TextManager : SingletonGameObject<TextManager>
     /// </summary>
     public static Func<string, string, string, string?>? BundleTextReader { get; set; }
 
+    static readonly JsonDocumentOptions kDOCUMENT_OPTIONS = new() { AllowDuplicateProperties = false };
+
     readonly Dictionary<int, string> m_DictLocalText = new();
     readonly Dictionary<int, string> m_DictBundleText = new();
 
@@ -116,7 +118,8 @@ public sealed partial class TextManager : SingletonGameObject<TextManager>
         JsonArray rows;
         try
         {
-            if (JsonNode.Parse(json) is not JsonArray array) throw new JsonException("the document is not an array");
+            // A repeated key would otherwise throw later, halfway through the rows, after the table was emptied.
+            if (JsonNode.Parse(json, null, kDOCUMENT_OPTIONS) is not JsonArray array) throw new JsonException("the document is not an array");
             rows = array;
         }
         catch (JsonException e)

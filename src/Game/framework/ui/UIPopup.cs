@@ -112,6 +112,8 @@ public class UIPopup : SUI
         dispose?.Invoke();
 
         m_IsDontEscapeEvent = false;
+        // A closed message's back-key action must not answer the back key of the next popup built directly.
+        m_EscapeCallback = null;
         GameManager.Instance.DisposeObjectList(m_ButtonList);
 
         if (m_IsExitEvent && m_ExitCallback is not null)

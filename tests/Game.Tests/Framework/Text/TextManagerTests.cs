@@ -77,17 +77,21 @@ public sealed class TextManagerTests : IDisposable
         Assert.Equal("<b>One</b>", manager.GetLocalText(1));
     }
 
-    [Fact]
-    public void An_unreadable_table_keeps_the_texts_already_loaded()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{}")]
+    [InlineData("""[ { "INDEX": 1, "SCRIPT": { "ENGLISH": "a", "ENGLISH": "b" } } ]""")]
+    [InlineData("""[ { "INDEX": 1, "SCRIPT": { "ENGLISH": "a" }, "SCRIPT": { "ENGLISH": "b" } } ]""")]
+    [InlineData("""[ { "INDEX": 1, "INDEX": 2, "SCRIPT": { "ENGLISH": "a" } } ]""")]
+    public void An_unreadable_table_keeps_the_texts_already_loaded(string json)
     {
         var manager = TextManager.Instance;
         manager.ParseJsonToDictionary(kTable, isLocal: true, isClear: true);
 
-        manager.ParseJsonToDictionary("{ not json", isLocal: true, isClear: true);
-        manager.ParseJsonToDictionary("{}", isLocal: true, isClear: true);
+        manager.ParseJsonToDictionary(json, isLocal: true, isClear: true);
 
         Assert.Equal("<b>One</b>", manager.GetLocalText(1));
-        Assert.Equal(2, m_World.Errors.Count(e => e.Contains("unreadable")));
+        Assert.Single(m_World.Errors, e => e.Contains("unreadable"));
     }
 
     [Fact]

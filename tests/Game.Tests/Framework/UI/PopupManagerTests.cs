@@ -102,6 +102,22 @@ public sealed class PopupManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_closed_message_leaves_no_back_key_action_for_a_popup_built_directly()
+    {
+        PopupManager.Instance.ShowPopup("Update", false, Record("open store"));
+        m_UI.Touch(0);
+
+        var popup = PopupManager.Instance.GetUIPopup()!;
+        popup.MainStringText("Notifications?");
+        popup.LeftButtonLocalSetting(999, 0, Record("reject"));
+        popup.Show();
+        m_UI.PressBack();
+
+        Assert.Equal(["open store"], m_Calls);
+        Assert.False(m_UI.PopupOpen);
+    }
+
+    [Fact]
     public void Buttons_return_to_their_pool_and_are_reused()
     {
         PopupManager.Instance.ShowYesNoPopup("One", null, null);
