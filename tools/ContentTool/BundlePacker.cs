@@ -22,9 +22,8 @@ static class BundlePacker
     public static PackResult? Pack(string sourceFolder, string outputFolder, int version)
     {
         var folder = Path.Combine(outputFolder, PlatformFolder, version.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var bundles = new List<KeyValuePair<string, Hash128>>();
-        var sizes = new List<KeyValuePair<string, long>>();
-
+        var packed = new List<KeyValuePair<string, byte[]>>();
+        // Everything is packed before anything is written, so a bad folder leaves the output as it was.
         foreach (var (name, source) in BundleFolders(sourceFolder))
         {
             if (name == ManifestName || !BundleCache.IsValidBundleName(name) || name != name.ToLowerInvariant())
@@ -34,6 +33,13 @@ static class BundlePacker
             }
             var bytes = PackFolder(name, source);
             if (bytes is null) return null;
+            packed.Add(new(name, bytes));
+        }
+
+        var bundles = new List<KeyValuePair<string, Hash128>>();
+        var sizes = new List<KeyValuePair<string, long>>();
+        foreach (var (name, bytes) in packed)
+        {
             WriteAtomically(Path.Combine(folder, name), bytes);
             bundles.Add(new(name, Hash128.Compute(bytes)));
             sizes.Add(new(name, bytes.LongLength));
