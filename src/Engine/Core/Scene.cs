@@ -27,7 +27,11 @@ public sealed class Scene
     /// <summary>Destroys every object and forgets every hook. Used when a host starts.</summary>
     public static void Reset()
     {
-        foreach (var r in s_Roots.ToArray()) EngineObject.Destroy(r);
+        // Teardown hooks may create objects (a manager reached from OnDestroy); destroy those too, so nothing
+        // outlives the reset outside the scene.
+        for (int round = 0; round < 8 && s_Roots.Count > 0; round++)
+            foreach (var r in s_Roots.ToArray()) EngineObject.Destroy(r);
+        if (s_Roots.Count > 0) Log.Error($"Scene reset left {s_Roots.Count} objects that teardown hooks kept creating");
         s_Roots.Clear();
         s_Updating.Clear();
         s_Focus.Clear();

@@ -156,3 +156,22 @@ public class LifecycleTests
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
 }
+
+public class SceneResetTests
+{
+    class MakesObjectOnDestroy : Behaviour
+    {
+        public static GameObject? Made;
+        protected internal override void OnDestroy() => Made = new GameObject("Made during teardown");
+    }
+
+    [Fact]
+    public void Objects_created_by_teardown_hooks_are_destroyed_by_the_reset_too()
+    {
+        _ = new HeadlessHost();
+        new GameObject("A").AddComponent<MakesObjectOnDestroy>();
+        _ = new HeadlessHost();
+        Assert.True(MakesObjectOnDestroy.Made == null);
+        Assert.Empty(Scene.Current.GetRootGameObjects());
+    }
+}
