@@ -112,7 +112,8 @@ public sealed class GameManager : SingletonGameObject<GameManager>
 
     protected override void Update()
     {
-        m_Tick += Time.deltaTime;
+        // Frames that still run without focus (a desktop window) are covered by the real time added on return.
+        if (!m_HasPauseTime) m_Tick += Time.deltaTime;
         m_PlayTime += Time.deltaTime;
 
         if (Input.backKeyDown && !(IsBusy?.Invoke() ?? false))

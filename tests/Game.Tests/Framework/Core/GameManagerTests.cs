@@ -82,6 +82,24 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(before, seenBySubscriber);
     }
 
+    [Fact]
+    public void Frames_that_run_while_the_window_is_away_do_not_count_the_time_twice()
+    {
+        // A desktop window keeps running frames without focus; the return adds the real time away once.
+        var host = new HeadlessHost();
+        var manager = GameManager.Instance;
+        host.Step();
+        host.SetFocus(false);
+        host.Step();
+        var before = manager.GetTick();
+
+        host.Step(60, 0.5f);
+        host.SetFocus(true);
+        host.Step(0f);
+
+        Assert.Equal(30f, manager.GetTick() - before, 3);
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
