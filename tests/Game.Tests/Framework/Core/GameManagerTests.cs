@@ -100,6 +100,23 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(30f, manager.GetTick() - before, 3);
     }
 
+    [Fact]
+    public void A_new_world_starts_without_the_focus_subscribers_of_the_old_one()
+    {
+        var host = new HeadlessHost();
+        _ = GameManager.Instance;
+        var oldWorldCalls = 0;
+        GameManager.OnApplicationFocusEvent += _ => oldWorldCalls++;
+
+        host = new HeadlessHost();
+        _ = GameManager.Instance;
+        host.Step();
+        host.SetFocus(false);
+        host.Step();
+
+        Assert.Equal(0, oldWorldCalls);
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
