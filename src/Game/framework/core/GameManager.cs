@@ -42,6 +42,9 @@ public sealed class GameManager : SingletonGameObject<GameManager>
 
     public const float kMAXRate = 1.21875f; // 1560 / 1280
 
+    // The events are static, so subscribers of a torn-down world would otherwise hear the next one's focus changes.
+    static GameManager() => Runtime.Booted += ClearEvents;
+
     float m_Tick;
     float m_PlayTime;
     float m_PauseTime;
@@ -112,7 +115,8 @@ public sealed class GameManager : SingletonGameObject<GameManager>
 
     protected override void Update()
     {
-        m_Tick += Time.deltaTime;
+        // Frames that still run without focus (a desktop window) are covered by the real time added on return.
+        if (!m_HasPauseTime) m_Tick += Time.deltaTime;
         m_PlayTime += Time.deltaTime;
 
         if (Input.backKeyDown && !(IsBusy?.Invoke() ?? false))
@@ -138,7 +142,9 @@ public sealed class GameManager : SingletonGameObject<GameManager>
     }
 
     /// <summary>Clears both static events. The manager itself stays: the restart never disposes it.</summary>
-    public override void DisposeObject()
+    public override void DisposeObject() => ClearEvents();
+
+    static void ClearEvents()
     {
         OnApplicationFocusEvent = null;
         s_OnChangeTopLayer = null;

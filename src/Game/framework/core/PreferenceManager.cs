@@ -38,6 +38,11 @@ public sealed class PreferenceManager : SingletonObject<PreferenceManager>
     public void Save(string key, string json, EncryptManager.kTYPE encryptType = EncryptManager.kTYPE.None) =>
         SaveString(key, Encode(json, encryptType));
 
+    public void Save(Enum key, string json, EncryptManager.kTYPE encryptType = EncryptManager.kTYPE.None) =>
+        Save(key.ToString(), json, encryptType);
+
+    public string Load(Enum key, EncryptManager.kTYPE encryptType = EncryptManager.kTYPE.None) => Load(key.ToString(), encryptType);
+
     /// <summary>The stored text, decoded when asked; "{}" when the key is missing, empty or cannot be decoded.</summary>
     public string Load(string key, EncryptManager.kTYPE encryptType = EncryptManager.kTYPE.None)
     {

@@ -144,6 +144,17 @@ public sealed class ExtensionTests
     }
 
     [Theory]
+    [InlineData(15_000, 2)]   // 1.5 ms: a half goes to the even number
+    [InlineData(25_000, 2)]   // 2.5 ms
+    [InlineData(14_999, 1)]
+    [InlineData(16_000, 2)]
+    public void ParseToEpoch_rounds_sub_millisecond_ticks_to_the_nearest_even(long ticks, long expected)
+    {
+        var date = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddTicks(ticks);
+        Assert.Equal(expected, date.ParseToEpoch());
+    }
+
+    [Theory]
     [InlineData(3725, "01:02:05", "62:05")]
     [InlineData(0, "00:00:00", "00:00")]
     [InlineData(59.9, "00:00:59", "00:59")]

@@ -82,6 +82,41 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(before, seenBySubscriber);
     }
 
+    [Fact]
+    public void Frames_that_run_while_the_window_is_away_do_not_count_the_time_twice()
+    {
+        // A desktop window keeps running frames without focus; the return adds the real time away once.
+        var host = new HeadlessHost();
+        var manager = GameManager.Instance;
+        host.Step();
+        host.SetFocus(false);
+        host.Step();
+        var before = manager.GetTick();
+
+        host.Step(60, 0.5f);
+        host.SetFocus(true);
+        host.Step(0f);
+
+        Assert.Equal(30f, manager.GetTick() - before, 3);
+    }
+
+    [Fact]
+    public void A_new_world_starts_without_the_focus_subscribers_of_the_old_one()
+    {
+        var host = new HeadlessHost();
+        _ = GameManager.Instance;
+        var oldWorldCalls = 0;
+        GameManager.OnApplicationFocusEvent += _ => oldWorldCalls++;
+
+        host = new HeadlessHost();
+        _ = GameManager.Instance;
+        host.Step();
+        host.SetFocus(false);
+        host.Step();
+
+        Assert.Equal(0, oldWorldCalls);
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]

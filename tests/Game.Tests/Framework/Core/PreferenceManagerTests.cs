@@ -94,11 +94,14 @@ public sealed class PreferenceManagerTests : IDisposable
     {
         Prefs.SaveString(kTAG.UICanvas, "x");
         Prefs.SaveInt(kTAG.PopupCanvas, 7);
+        Prefs.Save(kTAG.AssetDirectionCanvas, "{\"A\":1}", EncryptManager.kTYPE.Base64);
 
         Assert.Equal("x", Prefs.LoadString("UICanvas", ""));
         Assert.Equal(7, Prefs.LoadInt(kTAG.PopupCanvas, 0));
         Assert.True(Prefs.HasKey(kTAG.UICanvas));
         Assert.False(Prefs.HasKey(kTAG.MainCamera));
+        Assert.Equal("{\"A\":1}", Prefs.Load(kTAG.AssetDirectionCanvas, EncryptManager.kTYPE.Base64));
+        Assert.Equal("{\"A\":1}", Prefs.Load("AssetDirectionCanvas", EncryptManager.kTYPE.Base64));
     }
 
     [Fact]

@@ -68,6 +68,33 @@ public sealed class UtilManagerTests : IDisposable
         Assert.Equal(new Vector3(360, -780, 5), Util.ClampPositionWithScreenSize(new Vector3(400, -900, 5)));
     }
 
+    [Fact]
+    public void Scroll_content_sizes_count_the_padding_twice()
+    {
+        var padding = new RectOffset(1, 2, 3, 4);
+
+        Assert.Equal(new Vector2(300 + 2 * 10 + 2 * 3, 80), Util.GetHorizontalScrollConstentSize(300, 3, 10, padding, 80));
+        Assert.Equal(new Vector2(90, 150 + 2 * 5 + 2 * 7), Util.GetVerticalScrollConstentSize(150, 3, 5, padding, 90));
+    }
+
+    [Theory]
+    [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 3, 7, 3, 3)] // 3 columns, ⌈7 / 3⌉ rows
+    [InlineData(GridLayoutGroup.Constraint.FixedRowCount, 2, 5, 3, 2)]    // ⌈5 / 2⌉ columns, 2 rows
+    public void Grid_content_size_follows_the_constraint(GridLayoutGroup.Constraint constraint, int count, int cells, int columns, int rows)
+    {
+        _ = new HeadlessHost();
+        var grid = new GameObject("Grid", typeof(RectTransform)).AddComponent<GridLayoutGroup>();
+        grid.constraint = constraint;
+        grid.constraintCount = count;
+        grid.cellSize = new Vector2(100, 50);
+        grid.spacing = new Vector2(10, 5);
+        grid.padding = new RectOffset(1, 2, 3, 4);
+
+        var size = Util.GetGridScrollContentSize(grid, cells);
+
+        Assert.Equal(new Vector2(100 * columns + (columns - 1) * 10 + 6, 50 * rows + (rows - 1) * 5 + 14), size);
+    }
+
     [Theory]
     [InlineData(5, 5, 100, false)]  // empty range never passes
     [InlineData(6, 5, 100, false)]
