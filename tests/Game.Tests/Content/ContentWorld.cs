@@ -15,11 +15,49 @@ sealed class ContentWorld : IDisposable
     public readonly GameWorld World;
     public readonly List<bool> Connects = new();
 
-    public ContentWorld(string? resourceRoot = null)
+    /// <summary>Built-in resources of the test's own, holding the bundle settings given here.</summary>
+    public readonly string ResourceRoot = Path.Combine(Path.GetTempPath(), "content-tests-" + Guid.NewGuid().ToString("N"));
+
+    public ContentWorld(AssetBundleSetting.kBUNDLE_TYPE bundleType = AssetBundleSetting.kBUNDLE_TYPE.Server,
+        AssetBundleSetting.kSHEET_TYPE sheetType = AssetBundleSetting.kSHEET_TYPE.None, string prefix = "")
     {
-        World = new GameWorld(resourceRoot: resourceRoot);
+        Directory.CreateDirectory(ResourceRoot);
+        WriteResource(AssetBundleSetting.kNAME + ".json",
+            $"{{\"m_BundleType\":{(int)bundleType},\"m_SheetType\":{(int)sheetType},\"m_BundleResourcePath\":\"{prefix}\"}}");
+        World = new GameWorld(resourceRoot: ResourceRoot);
         Settings.Clear();
         PacketManager.OnConnect += Connects.Add;
+    }
+
+    public void WriteResource(string relativePath, string text)
+    {
+        var file = Path.Combine(ResourceRoot, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
+    /// <summary>Runs a whole check against the server: catalogue, then every download, then every load.</summary>
+    public List<BundleManager.kRESULT_TYPE> CheckDownloadAndLoad(ContentServer server)
+    {
+        var results = Check(server);
+        if (results[0] is BundleManager.kRESULT_TYPE.Error) return results;
+        BundleManager.Instance.ReqBundleDownload(null);
+        StepUntil(() => !PacketManager.Instance.IsDownloading && PacketManager.Instance.PacketCount == 0);
+        BundleManager.Instance.ReqBundleLoad(null);
+        StepUntil(() => !PacketManager.Instance.IsDownloading && PacketManager.Instance.PacketCount == 0);
+        return results;
+    }
+
+    /// <summary>Reads the catalogue and manifest; the list collects every result of the run from here on.</summary>
+    public List<BundleManager.kRESULT_TYPE> Check(ContentServer server, string? baseUrl = null)
+    {
+        var results = new List<BundleManager.kRESULT_TYPE>();
+        BundleManager.Instance.ResetDownloadPacket();
+        BundleManager.Instance.ResetLoadPacket();
+        BundleManager.Instance.Initialization(ContentServer.kVersion, true, baseUrl ?? server.BaseUrl);
+        BundleManager.Instance.ReqBundleData("BundleData.json", false, results.Add);
+        StepUntil(() => results.Count > 0);
+        return results;
     }
 
     public HeadlessHost Host => World.Host;
@@ -39,9 +77,12 @@ sealed class ContentWorld : IDisposable
     public void Dispose()
     {
         PacketManager.OnConnect -= Connects.Add;
+        BundleManager.Instance.DisposeObject();
         PacketManager.Instance.DisposeObject();
+        ResourceManager.Instance.DisposeObject();
         Settings.Clear();
         World.Dispose();
+        try { Directory.Delete(ResourceRoot, recursive: true); } catch (IOException) { }
     }
 }
 
