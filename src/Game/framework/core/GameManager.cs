@@ -34,12 +34,6 @@ public sealed class GameManager : SingletonGameObject<GameManager>
         }
     }
 
-    /// <summary>Whether the busy overlay is shown; the screen registry sets it. While it answers true the back key is ignored.</summary>
-    internal static Func<bool>? IsBusy { get; set; }
-
-    /// <summary>Sends the back key to the top escapable screen; the screen registry sets it.</summary>
-    internal static Action? EscapeTopSUI { get; set; }
-
     public const float kMAXRate = 1.21875f; // 1560 / 1280
 
     // The events are static, so subscribers of a torn-down world would otherwise hear the next one's focus changes.
@@ -119,8 +113,9 @@ public sealed class GameManager : SingletonGameObject<GameManager>
         if (!m_HasPauseTime) m_Tick += Time.deltaTime;
         m_PlayTime += Time.deltaTime;
 
-        if (Input.backKeyDown && !(IsBusy?.Invoke() ?? false))
-            EscapeTopSUI?.Invoke();
+        // While the busy overlay is shown the back key is ignored.
+        if (Input.backKeyDown && !UIInstanceManager.Instance.IsActive<UINetworkProgress>())
+            UIInstanceManager.Instance.EscapeTopSUI();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

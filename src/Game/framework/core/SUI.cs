@@ -22,19 +22,13 @@ public abstract class SUI : SBehaviour
 
     Action? m_DisposeCallback;
 
-    /// <summary>Set by the drawing order manager so that initialised screens are placed in their canvas' order.</summary>
-    internal static Action<SUI>? RegisterOrder { get; set; }
-
-    /// <summary>Set by the drawing order manager so that disposed screens leave their canvas' order.</summary>
-    internal static Action<SUI>? UnregisterOrder { get; set; }
-
     /// <summary>Runs the dispose action once and leaves the drawing order; hiding and destroying are the registry's job.</summary>
     public override void DisposeObject()
     {
         var callback = m_DisposeCallback;
         m_DisposeCallback = null;
         callback?.Invoke();
-        UnregisterOrder?.Invoke(this);
+        UIOrderManager.Instance.UnRegisterSUI(this);
     }
 
     public virtual void UpdateUI(bool isEscapeEvent, bool isTopCheckable)
@@ -56,7 +50,7 @@ public abstract class SUI : SBehaviour
     public virtual void Initialization()
     {
         UpdateUI(true, true);
-        RegisterOrder?.Invoke(this);
+        UIOrderManager.Instance.RegisterSUI(this);
     }
 
     public virtual void SetDisposeCallback(Action? callback) => m_DisposeCallback = callback;

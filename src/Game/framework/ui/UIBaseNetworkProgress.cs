@@ -74,8 +74,6 @@ public class UINetworkProgress : UIBaseNetworkProgress
     public override void Initialization()
     {
         base.Initialization();
-        // The back key waits while the game is busy.
-        GameManager.IsBusy = static () => UIInstanceManager.Instance.IsActive<UINetworkProgress>();
         TapjoyManager.OnConnect += UpdateState;
         AppLovinManager.OnConnect += UpdateState;
         ZandleManager.OnConnect += UpdateState;

@@ -19,7 +19,6 @@ public class UIInstanceManager : SingletonGameObject<UIInstanceManager>
     {
         m_DefaultCanvasTag = defaultCanvas;
         m_EscapeEventCanvasTags = escapeCanvasTags.ToArray();
-        GameManager.EscapeTopSUI = static () => Instance.EscapeTopSUI();
     }
 
     // ---- creation ----

@@ -19,8 +19,6 @@ public class UIOrderManager : SingletonGameObject<UIOrderManager>
     {
         InitilaizeDictionary();
         foreach (var tag in canvasTags) m_DictOfCanvasSUI![tag] = new LinkedList<SUI>();
-        SUI.RegisterOrder = static screen => Instance.RegisterSUI(screen);
-        SUI.UnregisterOrder = static screen => Instance.UnRegisterSUI(screen);
     }
 
     public virtual void InitilaizeDictionary()

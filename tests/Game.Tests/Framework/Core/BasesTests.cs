@@ -9,14 +9,8 @@ public sealed class ProbeScreen : SUI { }
 
 public enum ProbeCommand { Refresh = 3 }
 
-public sealed class BasesTests : IDisposable
+public sealed class BasesTests
 {
-    public void Dispose()
-    {
-        SUI.RegisterOrder = null;
-        SUI.UnregisterOrder = null;
-    }
-
     [Fact]
     public void Instance_takes_the_component_placed_in_the_scene()
     {
@@ -66,36 +60,34 @@ public sealed class BasesTests : IDisposable
     [Fact]
     public void Screen_dispose_runs_its_callback_once_and_leaves_the_order_each_time()
     {
-        _ = new HeadlessHost();
-        var screen = new GameObject("Screen").AddComponent<ProbeScreen>();
+        _ = new Game.Tests.Framework.UI.ScreenFixture();
+        var path = Game.Tests.Framework.UI.ScreenFixture.Template<Game.Tests.Framework.UI.ScreenA>(kTAG.UICanvas, 5);
+        UIInstanceManager.Instance.Create<Game.Tests.Framework.UI.ScreenA>(path);
+        var screen = UIInstanceManager.Instance.GetObject<Game.Tests.Framework.UI.ScreenA>()!;
         var calls = 0;
-        var unregistered = 0;
-        SUI.UnregisterOrder = s => { Assert.Same(screen, s); unregistered++; };
         screen.SetDisposeCallback(() => calls++);
+        Assert.Same(screen, UIOrderManager.Instance.GetTopSUI(kTAG.UICanvas));
 
         screen.DisposeObject();
         screen.DisposeObject();
 
         Assert.Equal(1, calls);
-        Assert.Equal(2, unregistered);
+        Assert.Null(UIOrderManager.Instance.GetTopSUI(kTAG.UICanvas));
         Assert.True(screen.gameObject.activeSelf); // hiding and destroying are the registry's job
     }
 
     [Fact]
-    public void Screen_defaults_set_both_flags_register_and_answer_nothing()
+    public void Screen_defaults_set_both_flags_and_answer_nothing()
     {
-        _ = new HeadlessHost();
-        var screen = new GameObject("Screen").AddComponent<ProbeScreen>();
-        SUI? registered = null;
-        SUI.RegisterOrder = s => registered = s;
+        _ = new Game.Tests.Framework.UI.ScreenFixture();
+        var plain = new GameObject("Screen").AddComponent<ProbeScreen>();
 
-        screen.Initialization();
-        screen.Notify(ProbeCommand.Refresh);
+        plain.Initialization();
+        plain.Notify(ProbeCommand.Refresh);
 
-        Assert.Same(screen, registered);
-        Assert.True(screen.IsEscapeEvent);
-        Assert.True(screen.IsTopCheckable);
-        Assert.False(screen.IsValidCheck(ProbeCommand.Refresh));
+        Assert.True(plain.IsEscapeEvent);
+        Assert.True(plain.IsTopCheckable);
+        Assert.False(plain.IsValidCheck(ProbeCommand.Refresh));
     }
 
     [Fact]

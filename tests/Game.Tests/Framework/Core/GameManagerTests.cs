@@ -6,17 +6,9 @@ namespace Game.Tests.Framework.Core;
 
 public sealed class GameManagerTests : IDisposable
 {
-    public GameManagerTests()
-    {
-        GameManager.IsBusy = null;
-        GameManager.EscapeTopSUI = null;
-    }
-
     public void Dispose()
     {
         GameManager.Instance.DisposeObject();
-        GameManager.IsBusy = null;
-        GameManager.EscapeTopSUI = null;
     }
 
     [Theory]
@@ -115,25 +107,6 @@ public sealed class GameManagerTests : IDisposable
         host.Step();
 
         Assert.Equal(0, oldWorldCalls);
-    }
-
-    [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 0)]
-    public void Back_key_reaches_the_top_screen_unless_the_busy_overlay_is_shown(bool busy, int expectedEscapes)
-    {
-        var host = new HeadlessHost();
-        _ = GameManager.Instance;
-        var escapes = 0;
-        GameManager.IsBusy = () => busy;
-        GameManager.EscapeTopSUI = () => escapes++;
-        host.Step();
-
-        host.Input.PressKey(KeyCode.Escape);
-        host.Step();
-        host.Step();
-
-        Assert.Equal(expectedEscapes, escapes);
     }
 
     [Fact]

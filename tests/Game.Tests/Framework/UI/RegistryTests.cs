@@ -232,20 +232,20 @@ public sealed class RegistryTests : IDisposable
             Assert.True((name == expected ? 1 : 0) == screen.EscapeCount, $"{name} got {screen.EscapeCount} back keys");
     }
 
-    [Fact]
-    public void Back_key_is_ignored_while_the_game_manager_is_busy()
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void Back_key_is_ignored_while_the_busy_overlay_is_shown(bool busy, int expectedEscapes)
     {
+        CommonUITemplates.Register();
+        Registry.Create<UINetworkProgress>(Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS);
         var popup = Open<PopupA>(kTAG.PopupCanvas, 20);
-        GameManager.IsBusy = () => true;
-        try
-        {
-            m_Scene.Host.Step();
-            m_Scene.Host.Input.PressKey(KeyCode.Escape);
-            m_Scene.Host.Step();
-        }
-        finally { GameManager.IsBusy = null; }
+        Registry.GetObject<UINetworkProgress>()!.UpdateState(busy);
+        m_Scene.Host.Step();
+        m_Scene.Host.Input.PressKey(KeyCode.Escape);
+        m_Scene.Host.Step();
 
-        Assert.Equal(0, popup.EscapeCount);
+        Assert.Equal(expectedEscapes, popup.EscapeCount);
     }
 }
 
