@@ -22,6 +22,7 @@ public static class AssetLoaders
         Register<SpriteAtlas>([".atlas.json"], LoadAtlas);
         Register<AudioClip>(AudioClip.Extensions, AudioClip.FromBytes);
         Register<VideoClip>([".video"], VideoClip.Load);
+        Register<AssetBundleManifest>([".json"], AssetBundleManifest.FromJson);
     }
 
     /// <summary>Registers a kind made from a single file. A later registration of the same kind and extension replaces the earlier one.</summary>
@@ -48,7 +49,8 @@ public static class AssetLoaders
     public static bool Handles(Type type) => EntriesFor(type).Length > 0;
 
     /// <summary>The extensions tried for this kind, in order.</summary>
-    public static string[] ExtensionsFor(Type type) => Array.ConvertAll(EntriesFor(type), e => e.Extension);
+    public static string[] ExtensionsFor(Type type) =>
+        EntriesFor(type).Select(e => e.Extension).Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
 
     /// <summary>
     /// Makes an asset of the kind from the first extension the reader has. <paramref name="found"/> is false
