@@ -44,8 +44,10 @@ public sealed class SoundManagerTests : IDisposable
         WriteClip("Sounds/SFX/CANCEL", Constant(0.125f, 50));
         WriteClip("Story/KNOCK", Constant(0.25f, 100));
         WriteClip("Story/DOOR", Constant(0.125f, 100));
+        File.WriteAllText(Path.Combine(m_Resources, "AssetBundleSetting.json"), "{\"m_BundleType\": 1}");
 
         m_World = new GameWorld(resourceRoot: m_Resources);
+        Settings.Clear();
         AudioDevice.Current = m_Device;
         GameScene.Build();
         _ = GameManager.Instance;
@@ -68,6 +70,8 @@ public sealed class SoundManagerTests : IDisposable
     public void Dispose()
     {
         m_Sound.DisposeObject();
+        BundleManager.Instance.DisposeObject();
+        Settings.Clear();
         m_World.Dispose();
         try { Directory.Delete(m_Resources, recursive: true); } catch (IOException) { }
     }
@@ -76,11 +80,16 @@ public sealed class SoundManagerTests : IDisposable
 
     static float[] Constant(float value, int frames) => Enumerable.Repeat(value, frames).ToArray();
 
-    // Mono 32-bit float WAV, so the mixer gives back the exact values.
     void WriteClip(string path, float[] samples)
     {
         var file = Path.Combine(m_Resources, path + ".wav");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, FloatWav(samples));
+    }
+
+    // Mono 32-bit float WAV, so the mixer gives back the exact values.
+    static byte[] FloatWav(float[] samples)
+    {
         var bytes = new byte[44 + samples.Length * 4];
         var s = bytes.AsSpan();
         "RIFF"u8.CopyTo(s); BinaryPrimitives.WriteInt32LittleEndian(s[4..], bytes.Length - 8); "WAVE"u8.CopyTo(s[8..]);
@@ -90,7 +99,7 @@ public sealed class SoundManagerTests : IDisposable
         BinaryPrimitives.WriteInt16LittleEndian(s[32..], 4); BinaryPrimitives.WriteInt16LittleEndian(s[34..], 32);
         "data"u8.CopyTo(s[36..]); BinaryPrimitives.WriteInt32LittleEndian(s[40..], samples.Length * 4);
         for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(s[(44 + i * 4)..], samples[i]);
-        File.WriteAllBytes(file, bytes);
+        return bytes;
     }
 
     [Fact]
@@ -204,5 +213,26 @@ public sealed class SoundManagerTests : IDisposable
 
         Assert.Equal(opensBefore, m_Device.Opens);
         Assert.True(m_Music.isPlaying);
+    }
+
+    [Fact]
+    public void Bundle_clips_are_read_by_key_with_the_bundle_extension_and_cached_under_the_key()
+    {
+        // The decoder goes by the header, so a WAV stands in for the music bundle's Ogg file.
+        SpriteTestBundles.Install("bgm", new() { ["Sounds/BGM/SAD.ogg"] = FloatWav(Constant(0.5f, 1000)) });
+        SpriteTestBundles.Install("sfx", new() { ["Sounds/SFX/KNOCK.wav"] = FloatWav(Constant(0.25f, 100)) });
+
+        m_Sound.PlayBGM(kBUNDLE.BGM, "SAD");
+        var clip = m_Music.clip;
+        Assert.Equal(0.5f, m_Device.Pull(1)[0]);
+
+        m_Sound.PlayBGM("SAD");                       // no built-in SAD: the key is already cached
+        Assert.Same(clip, m_Music.clip);
+
+        m_Sound.StopBGM();
+        m_Sound.PlayEffect(kBUNDLE.SFX, "KNOCK", 1);
+        m_Sound.PlayStoryEffect("KNOCK", 1);          // the shared effect cache answers the story channel too
+        Assert.Equal(0.5f, m_Device.Pull(1)[0]);
+        Assert.Empty(m_World.Errors);
     }
 }
