@@ -19,7 +19,8 @@ public static class AssetLoaders
     {
         Register<TextAsset>([".txt", ".json"], TextAsset.FromBytes);
         Register<Texture2D>([".png"], Texture2D.FromPng);
-        Register<SpriteAtlas>([".atlas.json"], LoadAtlas);
+        // The content's atlases carry the description as "Name.spriteatlas"; ".atlas.json" is the engine's own name.
+        Register<SpriteAtlas>([".atlas.json", ".spriteatlas"], LoadAtlas);
         Register<AudioClip>(AudioClip.Extensions, AudioClip.FromBytes);
         Register<VideoClip>([".video"], VideoClip.Load);
         Register<AssetBundleManifest>([".json"], AssetBundleManifest.FromJson);
