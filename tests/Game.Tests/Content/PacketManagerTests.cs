@@ -62,8 +62,8 @@ public class PacketManagerTests
         var waiting = new[] { new ManualPacket("b", log), new ManualPacket("c", log) };
         PacketManager.Instance.AddPacket(failing);
         foreach (var p in waiting) PacketManager.Instance.AddPacket(p);
-        PacketManager.OnConnect += connect => log.Add("connect " + connect);
-
+        PacketManager.OnConnectHandler record = connect => log.Add("connect " + connect);
+        PacketManager.OnConnect += record;
         world.Host.Step();
         failing.Fail();
         world.Host.Step(5);
@@ -79,6 +79,7 @@ public class PacketManagerTests
         next.Finish();
         world.Host.Step(3);
         Assert.Equal(new[] { "start e", "end e", "connect False" }, log.TakeLast(3));
+        PacketManager.OnConnect -= record;
     }
 
     [Fact]

@@ -61,10 +61,18 @@ public class UIBaseNetworkProgress : SUI
     /// <summary>Leaves every busy event and the drawing order; no dispose action is run.</summary>
     public override void DisposeObject()
     {
+        LeaveBusyEvents();
+        UIOrderManager.Instance.UnRegisterSUI(this);
+    }
+
+    // An overlay destroyed with the scene (a new start) is never disposed; it must not stay on the static events.
+    protected override void OnDestroy() => LeaveBusyEvents();
+
+    protected virtual void LeaveBusyEvents()
+    {
         PacketManager.OnConnect -= UpdateState;
         FirebaseManager.OnConnect -= UpdateState;
         IAPManager.OnConnect -= UpdateState;
-        UIOrderManager.Instance.UnRegisterSUI(this);
     }
 }
 
@@ -79,11 +87,11 @@ public class UINetworkProgress : UIBaseNetworkProgress
         ZandleManager.OnConnect += UpdateState;
     }
 
-    public override void DisposeObject()
+    protected override void LeaveBusyEvents()
     {
         TapjoyManager.OnConnect -= UpdateState;
         AppLovinManager.OnConnect -= UpdateState;
         ZandleManager.OnConnect -= UpdateState;
-        base.DisposeObject();
+        base.LeaveBusyEvents();
     }
 }

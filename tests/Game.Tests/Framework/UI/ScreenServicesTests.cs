@@ -94,6 +94,15 @@ public sealed class ScreenServicesTests : IDisposable
     }
 
     [Fact]
+    public void An_overlay_destroyed_with_the_scene_leaves_every_busy_event()
+    {
+        CreateOverlay();
+        _ = new HeadlessHost();
+        foreach (var owner in new[] { typeof(PacketManager), typeof(FirebaseManager), typeof(IAPManager), typeof(AppLovinManager), typeof(TapjoyManager), typeof(ZandleManager) })
+            Assert.Null(owner.GetField("OnConnect", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null));
+    }
+
+    [Fact]
     public void A_restarted_touch_blocker_lasts_its_full_duration_again()
     {
         UIInstanceManager.Instance.Create<UITouchIgnore>(Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE, (UITouchIgnore b) => b.UpdateUI(0.5f), null);
