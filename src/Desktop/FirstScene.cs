@@ -66,6 +66,7 @@ static class FirstScene
         if (badge is not null) lines.Add($"template {BadgeTemplate}");
         status.text = string.Join("\n", lines);
         Log.Info("Runtime check: " + string.Join("; ", lines));
+        status.gameObject.AddComponent<ContentCheck>().m_Status = status;
     }
 
     static GameObject BuildBadge(Transform staging)
@@ -104,5 +105,30 @@ static class FirstScene
         rt.sizeDelta = Vector2.Zero;
         rt.anchoredPosition = Vector2.Zero;
         return graphic;
+    }
+}
+
+/// <summary>Asks the local content server for its catalogue and shows how many bundles it offers.</summary>
+sealed class ContentCheck : Behaviour
+{
+    public Text? m_Status;
+
+    protected override void Start() => StartCoroutine(Fetch());
+
+    System.Collections.IEnumerator Fetch()
+    {
+        var baseUrl = Varnhold.ContentSetting.GetBaseURL();
+        if (string.IsNullOrEmpty(baseUrl)) yield break;
+        var request = Engine.Net.WebRequest.Get($"{baseUrl}AOS/{LocalContent.kBUNDLE_VERSION}/BundleData.json");
+        request.timeout = 5;
+        var op = request.Send();
+        yield return op;
+        string line;
+        if (op.error is not null) line = $"content server: {op.error}";
+        else if (Engine.Json.JsonHelpers.TryParse(op.text, out var node, out _) && node?["BUNDLE_SIZE"] is System.Text.Json.Nodes.JsonObject sizes)
+            line = $"content server: {sizes.Count} bundles";
+        else line = "content server: unreadable catalogue";
+        Log.Info("Runtime check: " + line);
+        if (m_Status is not null) m_Status.text += "\n" + line;
     }
 }

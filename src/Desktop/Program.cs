@@ -11,6 +11,7 @@ if (!LaunchOptions.TryParse(args, out var options, out var error))
 
 try
 {
+    using var content = LocalContent.Start();
     if (options.Headless)
     {
         var host = new HeadlessHost(options.Width, options.Height);

@@ -11,6 +11,7 @@ public class ExecutableTests
         Assert.Contains("sound CONFIRM", output);
         Assert.Contains("picture 256×128", output);
         Assert.Contains("template Prefabs/Check/Badge", output);
+        Assert.Matches(@"content server: \d+ bundles", output);
     }
 
     [Theory]

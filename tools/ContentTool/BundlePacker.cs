@@ -6,13 +6,13 @@ using Engine;
 namespace ContentTool;
 
 /// <summary>What a pack produced: the version folder, the manifest's hash and each bundle's size.</summary>
-sealed record PackResult(string Folder, Hash128 ManifestHash, IReadOnlyList<KeyValuePair<string, long>> BundleSizes);
+public sealed record PackResult(string Folder, Hash128 ManifestHash, IReadOnlyList<KeyValuePair<string, long>> BundleSizes);
 
 /// <summary>
 /// Packs every folder of the source into a bundle of that name, then the manifest bundle and the catalogue,
 /// into "AOS/&lt;version&gt;/" under the output folder: the layout the game's content folder has.
 /// </summary>
-static class BundlePacker
+public static class BundlePacker
 {
     public const string PlatformFolder = "AOS";
     public const string ManifestName = "manifest";

@@ -1,0 +1,58 @@
+using ContentTool;
+using Engine;
+using Services.ContentDelivery;
+using Varnhold;
+
+namespace Desktop;
+
+/// <summary>
+/// The content-delivery stand-in: packs the sample bundle sources shipped with the executable into the
+/// persistent data folder (again only when a source changed), serves them on 127.0.0.1, and points the game's
+/// content address at that server.
+/// </summary>
+sealed class LocalContent : IDisposable
+{
+    /// <summary>The content version the sample bundles are packed as.</summary>
+    public const int kBUNDLE_VERSION = 1;
+
+    readonly LocalContentServer m_Server;
+
+    LocalContent(LocalContentServer server) { m_Server = server; }
+
+    public string BaseAddress => m_Server.BaseAddress ?? "";
+
+    public static LocalContent? Start()
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "content-bundles");
+        var output = Path.Combine(Application.persistentDataPath, "content-delivery");
+        try
+        {
+            var catalogue = Path.Combine(output, BundlePacker.PlatformFolder, kBUNDLE_VERSION.ToString(), BundlePacker.CatalogueName);
+            if (NeedsPacking(source, catalogue) && BundlePacker.Pack(source, output, kBUNDLE_VERSION) is null)
+            {
+                Log.Error("The sample content could not be packed; the game runs with its built-in resources only");
+                return null;
+            }
+            var server = new LocalContentServer(output);
+            server.Start();
+            ContentSetting.LocalBaseURL = server.BaseAddress ?? "";
+            Log.Info($"Local content server at {server.BaseAddress}");
+            return new LocalContent(server);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Local content server");
+            return null;
+        }
+    }
+
+    static bool NeedsPacking(string source, string catalogue)
+    {
+        if (!File.Exists(catalogue)) return true;
+        if (!Directory.Exists(source)) return false;
+        var packedAt = File.GetLastWriteTimeUtc(catalogue);
+        return Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories).Any(f => File.GetLastWriteTimeUtc(f) > packedAt);
+    }
+
+    public void Dispose() => m_Server.Dispose();
+}
