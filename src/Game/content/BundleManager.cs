@@ -166,6 +166,10 @@ public sealed class BundleManager : SingletonGameObject<BundleManager>
         }
     }
 
+    /// <summary>Reads a file of the packaged data folder and hands its text to the callback.</summary>
+    public void LoadStreamingAssets(string fileName, Action<string>? callback) =>
+        StartCoroutine(ResourceManager.ReadStreamingAsset(fileName, callback));
+
     /// <summary>Reports an error and stops reporting this run.</summary>
     public void ResError() => Report(kRESULT_TYPE.Error);
 

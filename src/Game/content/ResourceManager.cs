@@ -73,7 +73,8 @@ public sealed class ResourceManager : SingletonGameObject<ResourceManager>
         return sheet == AssetBundleSetting.kSHEET_TYPE.Always || text.Length > 0;
     }
 
-    static IEnumerator ReadStreamingAsset(string path, Action<string>? callback)
+    /// <summary>The task that reads a packaged data file (path relative to that folder) and hands its text on.</summary>
+    internal static IEnumerator ReadStreamingAsset(string path, Action<string>? callback)
     {
         if (callback is null) yield break;
         var root = BundleManager.StreamingAssetsPath;

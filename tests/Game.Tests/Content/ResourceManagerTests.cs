@@ -143,3 +143,42 @@ public class ResourceManagerTests
         Assert.Equal(2, list.Count);
     }
 }
+
+public sealed class PackagedDataTests : IDisposable
+{
+    readonly string m_OldDataPath = Engine.Application.dataPath;
+    readonly string m_DataPath = Path.Combine(Path.GetTempPath(), "packaged-tests-" + Guid.NewGuid().ToString("N"));
+    readonly ContentWorld m_World = new();
+
+    public PackagedDataTests()
+    {
+        Directory.CreateDirectory(Path.Combine(m_DataPath, "StreamingAssets", "sub"));
+        File.WriteAllText(Path.Combine(m_DataPath, "StreamingAssets", "sub", "info.txt"), "packaged text");
+        File.WriteAllText(Path.Combine(m_DataPath, "outside.txt"), "secret");
+        Engine.Application.dataPath = m_DataPath;
+    }
+
+    public void Dispose()
+    {
+        Engine.Application.dataPath = m_OldDataPath;
+        m_World.Dispose();
+        try { Directory.Delete(m_DataPath, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Both_managers_read_a_packaged_data_file_and_refuse_one_outside_the_folder()
+    {
+        var texts = new List<string>();
+        ResourceManager.Instance.LoadStreamingAssetsToString("sub/info.txt", texts.Add);
+        BundleManager.Instance.LoadStreamingAssets("sub/info.txt", texts.Add);
+        m_World.Host.Step();
+        Assert.Equal(new[] { "packaged text", "packaged text" }, texts);
+
+        BundleManager.Instance.LoadStreamingAssets("../outside.txt", texts.Add);
+        ResourceManager.Instance.LoadStreamingAssetsToString("missing.txt", texts.Add);
+        m_World.Host.Step();
+        Assert.Equal(2, texts.Count);
+        Assert.Contains(m_World.World.Errors, e => e.Contains("../outside.txt"));
+        Assert.Contains(m_World.World.Errors, e => e.Contains("missing.txt"));
+    }
+}
