@@ -82,6 +82,28 @@ public class BundleManagerTests
     }
 
     [Fact]
+    public void Cached_bundles_load_last_to_first_relative_to_the_manifest()
+    {
+        using var server = ServerWithBundles();
+        using var world = new ContentWorld();
+        world.CheckDownloadAndLoad(server);
+        BundleManager.Instance.DisposeObject();
+        var results = world.Check(server);
+        Assert.Equal(new[] { None }, results);
+
+        var order = new List<string>();
+        BundleManager.Instance.ReqBundleLoad(null);
+        world.StepUntil(() =>
+        {
+            foreach (var name in kNames)
+                if (!order.Contains(name) && BundleManager.Instance.IsLoaded(name)) order.Add(name);
+            return results.Count == 4;
+        });
+
+        Assert.Equal(new[] { "scripts", "bg", "atlas" }, order);
+    }
+
+    [Fact]
     public void The_download_size_sums_the_catalogue_sizes_of_the_pending_bundles_in_megabytes()
     {
         using var server = ServerWithBundles();
