@@ -104,6 +104,26 @@ public class BundleManagerTests
     }
 
     [Fact]
+    public void A_failed_load_reports_one_error_drops_that_bundle_from_the_cache_and_the_loads_behind_it_still_run()
+    {
+        using var server = ServerWithBundles();
+        using var world = new ContentWorld();
+        world.CheckDownloadAndLoad(server);
+        BundleManager.Instance.DisposeObject();
+        var hash = server.HashOf("bg");
+        File.WriteAllText(Path.Combine(BundleCache.path, "bg", hash.ToString()), "not a bundle");
+
+        var results = world.Check(server);
+        BundleManager.Instance.ReqBundleLoad(null);
+        world.StepUntil(() => !PacketManager.Instance.IsDownloading && PacketManager.Instance.PacketCount == 0);
+
+        Assert.Equal(new[] { None, ProceedToTheNext, Error }, results);
+        Assert.True(BundleManager.Instance.IsLoaded("atlas")); // loaded after the error, with no one told
+        Assert.False(BundleManager.Instance.IsLoaded("bg"));
+        Assert.False(BundleCache.IsVersionCached("bg", hash));
+    }
+
+    [Fact]
     public void The_download_size_sums_the_catalogue_sizes_of_the_pending_bundles_in_megabytes()
     {
         using var server = ServerWithBundles();
