@@ -60,6 +60,12 @@ public sealed partial class PacketManager : SingletonGameObject<PacketManager>
         callback?.Invoke();
     }
 
+    // Destroyed with the scene (a new start) without being disposed: the running request must not go on alone.
+    protected override void OnDestroy()
+    {
+        if (m_IsDownloading && m_Queue.Count > 0) m_Queue.Peek().DisposePacket();
+    }
+
     public override void DisposeObject()
     {
         OnConnect?.Invoke(false);

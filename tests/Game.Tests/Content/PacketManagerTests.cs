@@ -171,4 +171,19 @@ public class PacketManagerTests
         Assert.EndsWith("] ''", results[1]);
         Assert.Equal("text [] 'hello'", results[2]);
     }
+
+    [Fact]
+    public void A_queue_destroyed_with_the_scene_releases_its_running_packet()
+    {
+        var log = new List<string>();
+        var running = new ManualPacket("a", log);
+        using (var world = new ContentWorld())
+        {
+            PacketManager.Instance.AddPacket(running);
+            world.Host.Step();
+            Assert.Equal(new[] { "start a" }, log);
+            _ = new Engine.HeadlessHost();
+        }
+        Assert.True(running.Disposed);
+    }
 }

@@ -133,7 +133,7 @@ public sealed class PoolTests
 
         Assert.Equal("from builder", row.LabelAtAwake);
         Assert.Equal("from builder", grown.LabelAtAwake);
-        Assert.Empty(Scene.FindObjectsByType<TestRow>(includeInactive: true).Where(r => r.m_Label == "from path"));
+        Assert.DoesNotContain(Scene.FindObjectsByType<TestRow>(includeInactive: true), r => r.m_Label == "from path");
     }
 
     [Fact]
