@@ -33,12 +33,9 @@ public class ShopTableTests : IDisposable
     [InlineData(ShopData.kTAB.Item, new[] { 2, 4, 1 })]      // goods only, by SORT_ORDER
     [InlineData(ShopData.kTAB.Package, new[] { 5 })]
     [InlineData(ShopData.kTAB.Costume, new[] { 6 })]
-    [InlineData(ShopData.kTAB.None, new int[0])]             // tab None asks for packages of tab None: row 8 is one
-    public void A_tab_lists_its_rows_of_the_tab_s_own_type(ShopData.kTAB tab, int[] indexes)
-    {
-        if (tab == ShopData.kTAB.None) indexes = new[] { 8 };
+    [InlineData(ShopData.kTAB.None, new[] { 8 })]            // any other tab lists its packages
+    public void A_tab_lists_its_rows_of_the_tab_s_own_type(ShopData.kTAB tab, int[] indexes) =>
         Assert.Equal(indexes, m_Tables.GetShopDatas(tab).Select(s => s.INDEX));
-    }
 
     [Theory]
     [InlineData("gem.large", 2)]

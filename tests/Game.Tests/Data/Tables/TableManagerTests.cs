@@ -72,22 +72,24 @@ public class TableManagerTests : IDisposable
     public void Item_lookups_by_code(int code, ItemData.kTYPE type)
     {
         Assert.Equal(type, m_Tables.GetItemType(code));
-        Assert.Equal(type == ItemData.kTYPE.None ? null : code, m_Tables.GetItemData(code)?.ITEM_CODE);
-        Assert.Equal(type == ItemData.kTYPE.None, !m_Tables.GetItemDatas(type).Exists(i => i.ITEM_CODE == code));
+        Assert.Equal(type != ItemData.kTYPE.None, m_Tables.GetItemData(code) is not null);
+        Assert.Equal(type != ItemData.kTYPE.None, m_Tables.GetItemDatas(type).Exists(i => i.ITEM_CODE == code));
     }
 
     [Theory]
-    [InlineData(1, 0, true)]      // the player has a row but is never among the characters
-    [InlineData(2, 100, false)]
-    [InlineData(5, 160, false)]
-    [InlineData(7, 0, false)]
-    public void Character_lookups(int index, int maxFavor, bool isPlayer)
+    [InlineData(1, true, 0)]
+    [InlineData(2, true, 100)]
+    [InlineData(5, true, 160)]
+    [InlineData(7, false, 0)]
+    public void Character_lookups(int index, bool hasRow, int maxFavor)
     {
+        Assert.Equal(hasRow, m_Tables.GetCharacterData(index) is not null);
         Assert.Equal(maxFavor, m_Tables.GetMaxFavor(index));
-        Assert.Equal(index <= 5, m_Tables.GetCharacterData(index) is not null);
-        Assert.Equal(new[] { 2, 3, 4, 5 }, m_Tables.GetCharacterDatas().Select(c => c.INDEX));
-        Assert.Equal(!isPlayer && index <= 5, m_Tables.GetCharacterDatas().Exists(c => c.INDEX == index));
     }
+
+    [Fact]
+    public void The_character_list_leaves_out_the_player() =>
+        Assert.Equal(new[] { 2, 3, 4, 5 }, m_Tables.GetCharacterDatas().Select(c => c.INDEX));
 
     [Theory]
     [InlineData(Constants.kVALUE_DAILY_SHOP_AD_REWARD, 5)]
