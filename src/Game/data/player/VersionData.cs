@@ -1,5 +1,3 @@
-namespace Varnhold;
-
 /// <summary>The server's version row for one application version code.</summary>
 public class VersionData
 {

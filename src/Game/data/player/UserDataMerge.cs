@@ -1,0 +1,402 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine.Json;
+using Varnhold;
+using static ReplyReader;
+
+/// <summary>
+/// Reads the sections of a server reply into steps on one document. Reading checks every shape first; only
+/// <see cref="Apply"/> changes the document and raises the side effects, so a malformed reply changes nothing.
+/// </summary>
+sealed class UserDataMerge
+{
+    const int kITEM_AD_REMOVE = 202;
+    const string kPRODUCT_AD_REMOVE = "202";
+
+    readonly UserData m_Doc;
+    readonly DataManager m_Store;
+    readonly List<Action> m_Steps = new();
+
+    public UserDataMerge(UserData doc, DataManager store)
+    {
+        m_Doc = doc;
+        m_Store = store;
+    }
+
+    public void Apply()
+    {
+        foreach (var step in m_Steps) step();
+    }
+
+    public void Then(Action step) => m_Steps.Add(step);
+
+    public void Item(JsonNode? node, bool isShowEffect)
+    {
+        var section = Section(node, "ITEM");
+        if (section is null) return;
+        foreach (var (code, value) in IntEntries(section))
+        {
+            var json = Record(value, $"ITEM.{code}");
+            var isAdRemove = JsonMapper.ToObject<ItemQtyData>(json).ITEM_CODE == kITEM_AD_REMOVE;
+            Then(() =>
+            {
+                if (isAdRemove) GrantAdRemoval();
+                JsonMapper.Populate(json, FindItem(m_Doc.ITEM, code));
+                if (!isShowEffect) return;
+                if (code == Constants.kITEM_CASH) DataManager.RaiseDocumentChange(DataManager.kCHANGE.Cash);
+                else if (code == Constants.kITEM_HINT) DataManager.RaiseDocumentChange(DataManager.kCHANGE.Hint);
+            });
+        }
+    }
+
+    public void UsedItem(JsonNode? node)
+    {
+        var section = Section(node, "USED_ITEM");
+        if (section is null) return;
+        foreach (var (code, value) in IntEntries(section))
+        {
+            var json = Record(value, $"USED_ITEM.{code}");
+            Then(() => JsonMapper.Populate(json, FindItem(m_Doc.USED_ITEM, code)));
+        }
+    }
+
+    // A record appended for a key carries that key, so the next delta for it finds it again.
+    static ItemQtyData FindItem(List<ItemQtyData> items, int code) =>
+        FindOrAppend(items, i => i.ITEM_CODE == code, () => new ItemQtyData { ITEM_CODE = code });
+
+    static T FindOrAppend<T>(List<T> list, Predicate<T> match, Func<T> create)
+    {
+        var found = list.Find(match);
+        if (found is not null) return found;
+        var fresh = create();
+        list.Add(fresh);
+        return fresh;
+    }
+
+    void GrantAdRemoval()
+    {
+        DataManager.CallOut(() => DataManager.AdRemoval?.SetAdsRemoved(true), "switching ads off");
+        if (m_Store.ServerData.IsReviewVersion || DataManager.PurchaseRecords is not { } records) return;
+        var now = m_Store.GetServerTime();
+        DataManager.CallOut(() =>
+        {
+            if (records.IsValidProduct(kPRODUCT_AD_REMOVE, 1, 0, now))
+                records.AddReceipt(kPRODUCT_AD_REMOVE, now.ToString(CultureInfo.InvariantCulture), now);
+        }, "recording the ad removal");
+    }
+
+    static readonly string[] kSTORY_SECTIONS =
+        { "TEMP_REWARD", "GIFT", "GIFT_PUBLIC_FREE", "FAVOR", "TEMP_FAVOR", "CLEAR", "CRITICAL", "PURCHASE_SELECT", "PURCHASE_STORY" };
+
+    public void Story(JsonNode? node)
+    {
+        var section = Section(node, "STORY");
+        if (section is null) return;
+        var story = m_Doc.STORY;
+        Gift(section);
+        GiftPublicFree(section);
+        Favor(section, "FAVOR", story.FAVOR);
+        Favor(section, "TEMP_FAVOR", story.TEMP_FAVOR);
+        Clear(section);
+        Critical(section);
+        Purchased(section, "PURCHASE_SELECT", story.PURCHASE_SELECT);
+        Purchased(section, "PURCHASE_STORY", story.PURCHASE_STORY);
+        var rest = Without(section, kSTORY_SECTIONS);
+        Then(() => JsonMapper.Populate(rest, m_Doc.STORY));
+    }
+
+    // Inside the story section a key sent as null empties its collection.
+    bool EmptiedByNull(JsonObject story, string key, Action empty)
+    {
+        if (!JsonHelpers.IsNull(story, key)) return false;
+        Then(empty);
+        return true;
+    }
+
+    void Gift(JsonObject story)
+    {
+        if (EmptiedByNull(story, "GIFT", () => m_Doc.STORY.GIFT.Clear())) return;
+        var section = Section(story, "GIFT", "STORY.GIFT");
+        if (section is null) return;
+        foreach (var (character, value) in IntEntries(section))
+        {
+            var items = Section(value, $"STORY.GIFT.{character}") ?? new JsonObject();
+            foreach (var (item, _) in IntEntries(items))
+                Then(() =>
+                {
+                    var gift = FindOrAppend(m_Doc.STORY.GIFT, g => g.CHAR_CODE == character, () => new GiftData { CHAR_CODE = character });
+                    if (!gift.ITEM.Contains(item)) gift.ITEM.Add(item);
+                });
+        }
+    }
+
+    void GiftPublicFree(JsonObject story)
+    {
+        if (EmptiedByNull(story, "GIFT_PUBLIC_FREE", () => m_Doc.STORY.GIFT_PUBLIC_FREE?.Clear())) return;
+        var section = Section(story, "GIFT_PUBLIC_FREE", "STORY.GIFT_PUBLIC_FREE");
+        if (section is null) return;
+        var counts = new List<(int Character, int Item, int Count)>();
+        foreach (var (character, value) in IntEntries(section))
+        {
+            var items = Section(value, $"STORY.GIFT_PUBLIC_FREE.{character}") ?? new JsonObject();
+            foreach (var (item, count) in IntEntries(items))
+                counts.Add((character, item, Int(count, $"STORY.GIFT_PUBLIC_FREE.{character}.{item}")));
+        }
+        Then(() =>
+        {
+            var all = m_Doc.STORY.GIFT_PUBLIC_FREE ??= new Dictionary<int, Dictionary<int, int>>();
+            foreach (var (character, item, count) in counts)
+            {
+                if (!all.TryGetValue(character, out var byItem)) all[character] = byItem = new Dictionary<int, int>();
+                byItem[item] = count;
+            }
+        });
+    }
+
+    void Favor(JsonObject story, string key, List<IndexQtyData> list)
+    {
+        if (EmptiedByNull(story, key, list.Clear)) return;
+        var section = Section(story, key, $"STORY.{key}");
+        if (section is null) return;
+        foreach (var (character, value) in IntEntries(section))
+        {
+            var json = Record(value, $"STORY.{key}.{character}");
+            Then(() => JsonMapper.Populate(json, FindOrAppend(list, f => f.INDEX == character, () => new IndexQtyData { INDEX = character })));
+        }
+    }
+
+    void Clear(JsonObject story)
+    {
+        if (EmptiedByNull(story, "CLEAR", () => m_Doc.STORY.CLEAR.Clear())) return;
+        var section = Section(story, "CLEAR", "STORY.CLEAR");
+        if (section is null) return;
+        foreach (var (direction, value) in IntEntries(section))
+        {
+            var where = $"STORY.CLEAR.{direction}";
+            Record(value, where);
+            var entry = (JsonObject)value!;
+            List<int>? select = null;
+            if (Section(entry, "SELECT", $"{where}.SELECT") is { } chosen)
+            {
+                select = new List<int>();
+                foreach (var (choice, _) in IntEntries(chosen)) select.Add(choice);
+            }
+            var fields = Without(entry, new[] { "SELECT" });
+            Then(() =>
+            {
+                var record = FindOrAppend(m_Doc.STORY.CLEAR, c => c.INDEX == direction, () => new UserClearData { INDEX = direction });
+                if (select is not null) record.SELECT = select;
+                JsonMapper.Populate(fields, record);
+            });
+        }
+    }
+
+    void Critical(JsonObject story)
+    {
+        if (EmptiedByNull(story, "CRITICAL", () => m_Doc.STORY.CRITICAL.Clear())) return;
+        var section = Section(story, "CRITICAL", "STORY.CRITICAL");
+        if (section is null) return;
+        var results = new List<(int Index, int Qty)>();
+        foreach (var (index, value) in IntEntries(section))
+        {
+            var text = Text(value);
+            if (string.Equals(text, "true", StringComparison.OrdinalIgnoreCase)) results.Add((index, 1));
+            else if (string.Equals(text, "false", StringComparison.OrdinalIgnoreCase)) results.Add((index, 0));
+        }
+        // The first result of a critical choice stands for good.
+        Then(() =>
+        {
+            var list = m_Doc.STORY.CRITICAL;
+            foreach (var (index, qty) in results)
+                if (!list.Exists(c => c.INDEX == index)) list.Add(new IndexQtyData { INDEX = index, QTY = qty });
+        });
+    }
+
+    void Purchased(JsonObject story, string key, List<IndexTimeData> list)
+    {
+        var section = Section(story, key, $"STORY.{key}");
+        if (section is null) return;
+        var indexes = new List<int>();
+        foreach (var (index, _) in IntEntries(section)) indexes.Add(index);
+        Then(() =>
+        {
+            foreach (var index in indexes)
+                if (!list.Exists(p => p.INDEX == index)) list.Add(new IndexTimeData { INDEX = index, DT = 0 });
+        });
+    }
+
+    public void Share(JsonNode? node)
+    {
+        var section = Section(node, "SHARE");
+        if (section is null) return;
+        ShareOfType(section, "CLOTHES", UserShareData.kTYPE.Clothes);
+        ShareOfType(section, "ILLUST", UserShareData.kTYPE.Illust);
+    }
+
+    void ShareOfType(JsonObject share, string key, UserShareData.kTYPE type)
+    {
+        var section = Section(share, key, $"SHARE.{key}");
+        if (section is null) return;
+        foreach (var (index, value) in IntEntries(section))
+        {
+            var json = Record(value, $"SHARE.{key}.{index}");
+            Then(() =>
+            {
+                var record = FindOrAppend(m_Doc.SHARE, s => s.TYPE == type && s.INDEX == index, () => new UserShareData { INDEX = index });
+                JsonMapper.Populate(json, record);
+                record.TYPE = type;
+            });
+        }
+    }
+
+    public void Mail(JsonNode? node)
+    {
+        var section = Section(node, "MAIL");
+        if (section is null) return;
+        foreach (var (id, value) in LongEntries(section))
+        {
+            if (value is null)
+            {
+                Then(() => m_Doc.MAIL.RemoveAll(m => m.MAIL_ID == id));
+                continue;
+            }
+            var json = Record(value, $"MAIL.{id}");
+            Then(() => JsonMapper.Populate(json, FindOrAppend(m_Doc.MAIL, m => m.MAIL_ID == id, () => new MailData { MAIL_ID = id })));
+        }
+        Then(() => DataManager.RaiseDocumentChange(DataManager.kCHANGE.NewMail));
+    }
+
+    public void Purchase(JsonNode? node)
+    {
+        var section = Section(node, "PURCHASE");
+        if (section is null) return;
+        var receipts = new List<(string Product, string Transaction, long Time)>();
+        foreach (var (product, value) in section)
+        {
+            var byTime = Section(value, $"PURCHASE.{product}") ?? new JsonObject();
+            foreach (var (time, transaction) in LongEntries(byTime)) receipts.Add((product, Text(transaction), time));
+        }
+        Then(() =>
+        {
+            foreach (var (product, transaction, time) in receipts)
+                DataManager.CallOut(() => DataManager.PurchaseRecords?.AddReceipt(product, transaction, time), $"recording a purchase of {product}");
+        });
+    }
+
+    public void Costume(JsonNode? node)
+    {
+        var section = Section(node, "COSTUME");
+        if (section is null) return;
+        foreach (var (character, value) in IntEntries(section))
+        {
+            var json = Record(value, $"COSTUME.{character}");
+            Then(() => JsonMapper.Populate(json, FindOrAppend(m_Doc.COSTUME, c => c.INDEX == character, () => new CostumeCharacterData { INDEX = character })));
+        }
+    }
+
+    public void ProgressData(JsonNode? node)
+    {
+        var section = Section(node, "PROGRESS_DATA");
+        if (section is null) return;
+        UserProgressEpisodeData? episode = null;
+        if (section.TryGetPropertyValue("PROGRESS_EPISODE", out var episodeNode) && episodeNode is not null)
+            episode = JsonMapper.ToObject<UserProgressEpisodeData>(Record(episodeNode, "PROGRESS_DATA.PROGRESS_EPISODE"));
+        var rewards = new List<(int Episode, List<(int Round, UserProgressRewardData Reward)> Rounds)>();
+        foreach (var (index, value) in IntEntries(section))
+        {
+            var rounds = new List<(int, UserProgressRewardData)>();
+            foreach (var (round, reward) in IntEntries(Section(value, $"PROGRESS_DATA.{index}") ?? new JsonObject()))
+                rounds.Add((round, JsonMapper.ToObject<UserProgressRewardData>(Record(reward, $"PROGRESS_DATA.{index}.{round}"))));
+            rewards.Add((index, rounds));
+        }
+        Then(() =>
+        {
+            var all = m_Doc.PROGRESS_REWARD ??= new Dictionary<int, Dictionary<int, UserProgressRewardData>>();
+            foreach (var (index, rounds) in rewards)
+            {
+                if (!all.TryGetValue(index, out var byRound)) all[index] = byRound = new Dictionary<int, UserProgressRewardData>();
+                foreach (var (round, reward) in rounds) byRound[round] = reward;
+            }
+            if (episode is not null) m_Doc.PROGRESS_EPISODE = episode;
+        });
+    }
+
+    public void GiftStory(JsonNode? node)
+    {
+        var section = Section(node, "GIFT_STORY");
+        if (section is null) return;
+        foreach (var (direction, value) in IntEntries(section))
+        {
+            var json = Record(value, $"GIFT_STORY.{direction}");
+            Then(() => JsonMapper.Populate(json, FindOrAppend(m_Doc.GIFT_STORY, g => g.INDEX == direction, () => new GiftStoryData { INDEX = direction })));
+        }
+    }
+
+    public void Note(JsonNode? node)
+    {
+        var section = Section(node, "NOTE");
+        if (section is null) return;
+        var notes = new List<UserNoteData>();
+        foreach (var (code, value) in IntEntries(section))
+        {
+            var note = new UserNoteData { ITEM_CODE = code };
+            JsonMapper.Populate(Record(value, $"NOTE.{code}"), note);
+            notes.Add(note);
+        }
+        Then(() =>
+        {
+            var all = m_Doc.NOTE ??= new Dictionary<int, UserNoteData>();
+            foreach (var note in notes) all[note.ITEM_CODE] = note;
+            DataManager.RaiseDocumentChange(DataManager.kCHANGE.DiaryNote);
+        });
+    }
+
+    public void IllustReward(JsonNode? node)
+    {
+        var section = Section(node, "ILLUST_REWARD");
+        if (section is null) return;
+        foreach (var (code, value) in IntEntries(section))
+        {
+            var json = Record(value, $"ILLUST_REWARD.{code}");
+            Then(() => JsonMapper.Populate(json, FindOrAppend(m_Doc.ILLUST_REWARD, n => n.ITEM_CODE == code, () => new UserNoteData { ITEM_CODE = code })));
+        }
+    }
+
+    public void AdShop(JsonNode? node)
+    {
+        var section = Section(node, "AD_SHOP");
+        if (section is null) return;
+        var adShop = JsonMapper.ToObject<UserAdShopData>(section);
+        Then(() => m_Doc.AD_SHOP = adShop);
+    }
+
+    public void Payback(JsonNode? node)
+    {
+        var section = Section(node, "PAYBACK");
+        if (section is null) return;
+        var gems = 0;
+        foreach (var (key, value) in section)
+        {
+            var entry = JsonMapper.ToObject<ItemQtyData>(Record(value, $"PAYBACK.{key}"));
+            if (entry.ITEM_CODE == Constants.kITEM_CASH) gems += entry.QTY;
+        }
+        if (gems != 0) Then(() => m_Store.AddGemPayback(gems));
+    }
+
+    public void PurchaseExchange(JsonNode? node)
+    {
+        var section = Section(node, "PURCHASE_EXCHANGE");
+        if (section is null) return;
+        var counts = new List<(int Index, int Count)>();
+        foreach (var (index, value) in IntEntries(section)) counts.Add((index, Count(value, $"PURCHASE_EXCHANGE.{index}")));
+        Then(() =>
+        {
+            var all = m_Doc.PURCHASE_EXCHANGE ??= new Dictionary<int, int>();
+            all.Clear();
+            foreach (var (index, count) in counts) all[index] = count;
+        });
+    }
+}
