@@ -1,10 +1,7 @@
 using System.Collections;
 using Engine;
 
-/// <summary>
-/// Plays a UI particle one frame after it is enabled, once the canvas has placed it, so that it does not start
-/// from where the object stood before layout.
-/// </summary>
+/// <summary>Plays a UI particle one frame after its object is enabled, once its canvas has laid it out.</summary>
 public class UIParticlePrewarmMaker : Behaviour
 {
     public ParticleSystem? m_UIParticle;
