@@ -1,3 +1,5 @@
+using Varnhold;
+
 /// <summary>An illustration or memory of a character.</summary>
 public class GalleryData
 {

@@ -1,3 +1,5 @@
+using Varnhold;
+
 /// <summary>A line of lobby talk.</summary>
 public class LobbyScriptData
 {

@@ -1,3 +1,5 @@
+using Varnhold;
+
 /// <summary>A diary note.</summary>
 public class NoteData
 {

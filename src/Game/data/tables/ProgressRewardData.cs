@@ -1,3 +1,5 @@
+using Varnhold;
+
 /// <summary>A reward earned at a story progress.</summary>
 public partial class ProgressRewardData
 {
