@@ -1,0 +1,47 @@
+using System.Text;
+using Game.Tests.Content;
+using Game.Tests.Framework;
+using Varnhold;
+
+namespace Game.Tests.Data.Tables;
+
+/// <summary>
+/// A world whose scripts bundle holds the repository's sample sheets, each replaceable by the test's own text,
+/// and whose built-in resources hold the sample text table and loading tips.
+/// </summary>
+sealed class TableWorld : IDisposable
+{
+    // The folder prefix under which the installed bundles keep their assets.
+    const string kBundlePrefix = "Assets/Editor Default Resources/BundleResources/";
+
+    public readonly ContentWorld Content = new(prefix: kBundlePrefix);
+
+    public TableWorld(Dictionary<string, string?>? sheets = null)
+    {
+        foreach (var name in new[] { "STRING_LOCAL.json", "LOADING.json" })
+            Content.WriteResource("Scripts/" + name, File.ReadAllText(Path.Combine(GameWorld.ContentRoot, "Scripts", name)));
+        InstallScripts(sheets);
+    }
+
+    public static string SampleFolder => Path.Combine(Path.GetDirectoryName(GameWorld.ContentRoot)!, "bundles", "scripts");
+
+    public List<string> Errors => Content.World.Errors;
+
+    public TableManager Tables => TableManager.Instance;
+
+    /// <summary>The sample sheets, with "Scripts/NAME" replaced by the given text, or left out when it is null.</summary>
+    public void InstallScripts(Dictionary<string, string?>? sheets = null)
+    {
+        var files = new Dictionary<string, byte[]>();
+        foreach (var file in Directory.EnumerateFiles(SampleFolder, "*.json", SearchOption.AllDirectories))
+            files[Path.GetRelativePath(SampleFolder, file).Replace('\\', '/')] = File.ReadAllBytes(file);
+        foreach (var (sheet, text) in sheets ?? new())
+        {
+            if (text is null) files.Remove(sheet + ".json");
+            else files[sheet + ".json"] = Encoding.UTF8.GetBytes(text);
+        }
+        SpriteTestBundles.Install("scripts", files);
+    }
+
+    public void Dispose() => Content.Dispose();
+}
