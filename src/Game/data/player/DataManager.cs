@@ -80,9 +80,6 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
         }
     }
 
-    // The server clock: the last server timestamp plus the seconds counted since.
-    internal long GetServerTime() => m_ServerData.DT + (long)(GameManager.Instance.GetTick() * 1000.0);
-
     #region Settings
 
     /// <summary>Reads the settings; nothing stored gives the defaults, and so does a damaged value (logged).</summary>

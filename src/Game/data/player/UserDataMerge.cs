@@ -80,7 +80,7 @@ sealed class UserDataMerge
     {
         DataManager.CallOut(() => DataManager.AdRemoval?.SetAdsRemoved(true), "switching ads off");
         if (m_Store.ServerData.IsReviewVersion || DataManager.PurchaseRecords is not { } records) return;
-        var now = m_Store.GetServerTime();
+        if (!ServerClock.TryGetCurrentTime(out var now)) return;
         DataManager.CallOut(() =>
         {
             if (records.IsValidProduct(kPRODUCT_AD_REMOVE, 1, 0, now))

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine.Json;
+using Varnhold;
 
 namespace Game.Tests.Data.Player;
 
@@ -108,6 +109,7 @@ public sealed class PlayerDocumentMergeTests : IDisposable
         try
         {
             m_World.Store.ServerDT = 1000;
+            ServerClock.CurrentTime = () => 1000;
             var reply = """
                 {"NOTE":{"700":{}},"MAIL":{"3":{}},"PURCHASE":{"gems":{"2000":"t-1"}},
                  "ITEM":{"200":{"ITEM_CODE":200,"QTY":1},"202":{"ITEM_CODE":202,"QTY":1}},
@@ -122,6 +124,7 @@ public sealed class PlayerDocumentMergeTests : IDisposable
         finally
         {
             DataManager.OnDocumentChange -= OnChange;
+            ServerClock.CurrentTime = null;
         }
     }
 
