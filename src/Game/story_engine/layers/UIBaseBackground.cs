@@ -9,10 +9,10 @@ namespace Varnhold;
 /// The stage's background picture and the effect that brings each new picture in, with the particle effect that
 /// belongs to the picture shown. First layer of a line: its end callback starts the rest of the line.
 /// </summary>
-public class UIBaseBackground : UIBaseVNLayer
+public class UIBaseBackground : UIBaseVNLayer, IVNBackgroundLayer
 {
-    public const float kLIMITED = VNEffectTimer.kLIMITED;
-    public const float kLIMITED_TIME = VNEffectTimer.kLIMITED_TIME;
+    public const float kLIMITED = VNEffectTiming.kLIMITED_DURATION;
+    public const float kLIMITED_TIME = VNEffectTiming.kLIMITED_TIME;
     public const string kCAMERA_TAG = "MainCamera";
     public const string kBUNDLE_NAME = "BG";
     public const string kBUNDLE_PATH = "Textures/BG/{0}";
@@ -65,7 +65,7 @@ public class UIBaseBackground : UIBaseVNLayer
     }
 
     /// <summary>Shows a line's background; an empty picture name keeps the stage as it is and goes on at once.</summary>
-    public virtual void UpdateUI(VNBackgroundData data, Action? endCallback)
+    public virtual void UpdateUI(VNBackgroundData data, Action endCallback)
     {
         UpdateEndCallback(endCallback);
         m_Data = data;
@@ -117,7 +117,7 @@ public class UIBaseBackground : UIBaseVNLayer
     {
         if (m_Image == null || m_Data is not { } data) return;
         var name = data.IMAGE_NAME;
-        if (!Shows(m_Image, name))
+        if (!VNStageEffect.Shows(m_Image, name))
         {
             var sprite = GetResource(string.Format(CultureInfo.InvariantCulture, kBUNDLE_PATH, name));
             if (sprite == null)
@@ -133,7 +133,7 @@ public class UIBaseBackground : UIBaseVNLayer
         }
 
         // The empty picture is no picture: a missing one leaves the image disabled.
-        if (Shows(m_Image, name))
+        if (VNStageEffect.Shows(m_Image, name))
         {
             m_Image.enabled = true;
             m_Image.preserveAspect = false;
@@ -172,9 +172,7 @@ public class UIBaseBackground : UIBaseVNLayer
         m_EnableParticle?.Show();
     }
 
-    static bool Shows(Image image, string name) => image.sprite != null && image.sprite.name == name;
-
-    static void ResetPlacement(Transform t)
+        static void ResetPlacement(Transform t)
     {
         t.localPosition = Vector3.Zero;
         t.localScale = Vector3.One;
@@ -199,7 +197,7 @@ public class UIBaseBackground : UIBaseVNLayer
 
     IEnumerator? EffectOf(VNBackgroundData data)
     {
-        var d = VNEffectTimer.Duration(data.DURATION, kDURATION);
+        var d = VNEffectTiming.GetDuration(data.DURATION, kDURATION);
         return data.EFFECT switch
         {
             VNBackgroundData.kEFFECT.FadeOut => FadeOut(d),
@@ -208,11 +206,11 @@ public class UIBaseBackground : UIBaseVNLayer
             VNBackgroundData.kEFFECT.FadeOutIn => FadeOutIn(d),
             VNBackgroundData.kEFFECT.Flicker => Flicker(d),
             VNBackgroundData.kEFFECT.Tilt => Tilt(d),
-            VNBackgroundData.kEFFECT.ZoomIn => Zoom(d, 1f, VNEffectTimer.Value(data.VALUE, kZOOM_DEFAULT)),
-            VNBackgroundData.kEFFECT.ZoomOut => Zoom(d, VNEffectTimer.Value(data.VALUE, kZOOM_DEFAULT), 1f),
+            VNBackgroundData.kEFFECT.ZoomIn => Zoom(d, 1f, VNStageEffect.Value(data.VALUE, kZOOM_DEFAULT)),
+            VNBackgroundData.kEFFECT.ZoomOut => Zoom(d, VNStageEffect.Value(data.VALUE, kZOOM_DEFAULT), 1f),
             VNBackgroundData.kEFFECT.ZoomIn3Step => ZoomIn3Step(d),
             VNBackgroundData.kEFFECT.ZoomOut3Step => ZoomOut3Step(d),
-            VNBackgroundData.kEFFECT.ExtremeZoomIn => Zoom(d, 1f, VNEffectTimer.Value(data.VALUE, kEXTREME_ZOOM_IN)),
+            VNBackgroundData.kEFFECT.ExtremeZoomIn => Zoom(d, 1f, VNStageEffect.Value(data.VALUE, kEXTREME_ZOOM_IN)),
             VNBackgroundData.kEFFECT.HorizontalRotate => HorizontalRotate(d),
             VNBackgroundData.kEFFECT.VerticalRotate => VerticalRotate(data.DURATION),
             VNBackgroundData.kEFFECT.Reset => ResetAfter(data.DURATION),
@@ -229,11 +227,11 @@ public class UIBaseBackground : UIBaseVNLayer
         {
             case VNBackgroundData.kEFFECT.FadeOut:
             case VNBackgroundData.kEFFECT.FadeInOut:
-                VNEffectTimer.SetAlpha(image, 0f);
+                VNStageEffect.SetAlpha(image, 0f);
                 break;
             case VNBackgroundData.kEFFECT.FadeIn:
                 DisposeDummyTexture();
-                VNEffectTimer.SetAlpha(image, 1f);
+                VNStageEffect.SetAlpha(image, 1f);
                 break;
             case VNBackgroundData.kEFFECT.FadeOutIn:
                 UpdateSprite();
@@ -250,17 +248,17 @@ public class UIBaseBackground : UIBaseVNLayer
                 }
                 break;
             case VNBackgroundData.kEFFECT.ZoomIn:
-                VNEffectTimer.SetScale(image.transform, VNEffectTimer.Value(data.VALUE, kZOOM_DEFAULT));
+                VNStageEffect.SetScale(image.transform, VNStageEffect.Value(data.VALUE, kZOOM_DEFAULT));
                 break;
             case VNBackgroundData.kEFFECT.ZoomIn3Step:
-                VNEffectTimer.SetScale(image.transform, VNEffectTimer.Value(data.VALUE, kZOOM_3STEP_FINISH));
+                VNStageEffect.SetScale(image.transform, VNStageEffect.Value(data.VALUE, kZOOM_3STEP_FINISH));
                 break;
             case VNBackgroundData.kEFFECT.ExtremeZoomIn:
-                VNEffectTimer.SetScale(image.transform, VNEffectTimer.Value(data.VALUE, kEXTREME_ZOOM_IN));
+                VNStageEffect.SetScale(image.transform, VNStageEffect.Value(data.VALUE, kEXTREME_ZOOM_IN));
                 break;
             case VNBackgroundData.kEFFECT.ZoomOut:
             case VNBackgroundData.kEFFECT.ZoomOut3Step:
-                VNEffectTimer.SetScale(image.transform, 1f);
+                VNStageEffect.SetScale(image.transform, 1f);
                 break;
             case VNBackgroundData.kEFFECT.HorizontalRotate:
             case VNBackgroundData.kEFFECT.VerticalRotate:
@@ -283,7 +281,7 @@ public class UIBaseBackground : UIBaseVNLayer
 
     IEnumerator FadeOut(float d)
     {
-        yield return VNEffectTimer.Lerp(d, t => VNEffectTimer.SetAlpha(m_Image!, 1f - t));
+        yield return VNEffectTiming.Linear(d, t => VNStageEffect.SetAlpha(m_Image!, 1f - t));
         EndDirection();
     }
 
@@ -291,8 +289,8 @@ public class UIBaseBackground : UIBaseVNLayer
     {
         m_DummyImage = CopyOfImage(m_Image!);
         UpdateSprite();
-        VNEffectTimer.SetAlpha(m_Image!, 0f);
-        yield return VNEffectTimer.Lerp(d, t => VNEffectTimer.SetAlpha(m_Image!, t));
+        VNStageEffect.SetAlpha(m_Image!, 0f);
+        yield return VNEffectTiming.Linear(d, t => VNStageEffect.SetAlpha(m_Image!, t));
         DisposeDummyTexture();
         EndDirection();
     }
@@ -301,25 +299,25 @@ public class UIBaseBackground : UIBaseVNLayer
     {
         UpdateSprite();
         var half = d * 0.5f;
-        yield return VNEffectTimer.Lerp(half, t => VNEffectTimer.SetAlpha(m_Image!, t));
-        yield return VNEffectTimer.Lerp(half, t => VNEffectTimer.SetAlpha(m_Image!, 1f - t));
+        yield return VNEffectTiming.Linear(half, t => VNStageEffect.SetAlpha(m_Image!, t));
+        yield return VNEffectTiming.Linear(half, t => VNStageEffect.SetAlpha(m_Image!, 1f - t));
         EndDirection();
     }
 
     IEnumerator FadeOutIn(float d)
     {
         var half = d * 0.5f;
-        yield return VNEffectTimer.Lerp(half, t => VNEffectTimer.SetAlpha(m_Image!, 1f - t));
+        yield return VNEffectTiming.Linear(half, t => VNStageEffect.SetAlpha(m_Image!, 1f - t));
         UpdateSprite();
-        VNEffectTimer.SetAlpha(m_Image!, 0f);
-        yield return VNEffectTimer.Lerp(half, t => VNEffectTimer.SetAlpha(m_Image!, t));
+        VNStageEffect.SetAlpha(m_Image!, 0f);
+        yield return VNEffectTiming.Linear(half, t => VNStageEffect.SetAlpha(m_Image!, t));
         EndDirection();
     }
 
     IEnumerator Flicker(float d)
     {
         UpdateSprite();
-        var elapsed = VNEffectTimer.StartTime(d);
+        var elapsed = VNEffectTiming.GetStartTime(d);
         var toggle = 0f;
         while (elapsed < d)
         {
@@ -346,15 +344,15 @@ public class UIBaseBackground : UIBaseVNLayer
         var half = d * 0.5f;
         // Without a main camera the tilt only takes its time.
         if (camera != null) camera.orthographicSize = kTILT_SIZE;
-        yield return VNEffectTimer.Lerp(half, t =>
+        yield return VNEffectTiming.Linear(half, t =>
         {
-            if (camera != null) camera.transform.localPosition = VNEffectTimer.Lerp(low, high, t);
+            if (camera != null) camera.transform.localPosition = VNStageEffect.Lerp(low, high, t);
         });
-        yield return VNEffectTimer.Lerp(half, t =>
+        yield return VNEffectTiming.Linear(half, t =>
         {
             if (camera == null) return;
-            camera.orthographicSize = VNEffectTimer.Lerp(kTILT_SIZE, 1f, t);
-            camera.transform.localPosition = VNEffectTimer.Lerp(high, Vector3.Zero, t);
+            camera.orthographicSize = VNStageEffect.Lerp(kTILT_SIZE, 1f, t);
+            camera.transform.localPosition = VNStageEffect.Lerp(high, Vector3.Zero, t);
         });
         EndDirection();
     }
@@ -362,7 +360,7 @@ public class UIBaseBackground : UIBaseVNLayer
     IEnumerator Zoom(float d, float from, float to)
     {
         UpdateSprite();
-        yield return VNEffectTimer.Lerp(d, t => VNEffectTimer.SetScale(m_Image!.transform, VNEffectTimer.Lerp(from, to, t)));
+        yield return VNEffectTiming.Linear(d, t => VNStageEffect.SetScale(m_Image!.transform, VNStageEffect.Lerp(from, to, t)));
         EndDirection();
     }
 
@@ -373,7 +371,7 @@ public class UIBaseBackground : UIBaseVNLayer
         {
             var from = m_Image!.transform.localScale.X;
             var to = i + 1f;
-            yield return VNEffectTimer.Lerp(d, t => VNEffectTimer.SetScale(m_Image!.transform, VNEffectTimer.Lerp(from, to, t)));
+            yield return VNEffectTiming.Linear(d, t => VNStageEffect.SetScale(m_Image!.transform, VNStageEffect.Lerp(from, to, t)));
             yield return new WaitForSeconds(kZOOM_DELAY);
         }
         EndDirection();
@@ -386,7 +384,7 @@ public class UIBaseBackground : UIBaseVNLayer
         {
             var from = i + 1f;
             var to = (float)i;
-            yield return VNEffectTimer.Lerp(d, t => VNEffectTimer.SetScale(m_Image!.transform, VNEffectTimer.Lerp(from, to, t)));
+            yield return VNEffectTiming.Linear(d, t => VNStageEffect.SetScale(m_Image!.transform, VNStageEffect.Lerp(from, to, t)));
             yield return new WaitForSeconds(kZOOM_DELAY);
         }
         EndDirection();
@@ -395,17 +393,17 @@ public class UIBaseBackground : UIBaseVNLayer
     IEnumerator HorizontalRotate(float d)
     {
         UpdateSprite();
-        if (d == kLIMITED) yield return EndlessTurn(VNEffectTimer.AboutZ);
-        else yield return VNEffectTimer.Lerp(d, t => m_Image!.transform.localRotation = VNEffectTimer.AboutZ(360f * t));
+        if (d == kLIMITED) yield return EndlessTurn(VNStageEffect.AboutZ);
+        else yield return VNEffectTiming.Linear(d, t => m_Image!.transform.localRotation = VNStageEffect.AboutZ(360f * t));
         EndDirection();
     }
 
     IEnumerator VerticalRotate(float duration)
     {
         UpdateSprite();
-        if (duration == kLIMITED) yield return EndlessTurn(VNEffectTimer.AboutY);
+        if (duration == kLIMITED) yield return EndlessTurn(VNStageEffect.AboutY);
         else if (duration == 0f) yield return Flip();
-        else yield return VNEffectTimer.Lerp(duration, t => m_Image!.transform.localRotation = VNEffectTimer.AboutY(360f * t));
+        else yield return VNEffectTiming.Linear(duration, t => m_Image!.transform.localRotation = VNStageEffect.AboutY(360f * t));
         EndDirection();
     }
 
@@ -434,7 +432,7 @@ public class UIBaseBackground : UIBaseVNLayer
         while (t < 1f)
         {
             t = MathF.Min(1f, t + kFLIP_STEP);
-            m_Image!.transform.localRotation = VNEffectTimer.AboutY(VNEffectTimer.Lerp(from, to, t));
+            m_Image!.transform.localRotation = VNStageEffect.AboutY(VNStageEffect.Lerp(from, to, t));
             yield return null;
         }
     }
@@ -470,16 +468,12 @@ public class UIBaseBackground : UIBaseVNLayer
     IEnumerator Move(float fromFactor, float toFactor, float time)
     {
         var width = Width(m_Image!);
-        yield return VNEffectTimer.Lerp(time, t => SetX(m_Image!, VNEffectTimer.Lerp(fromFactor, toFactor, t) * width));
+        yield return VNEffectTiming.Linear(time, t => SetX(m_Image!, VNStageEffect.Lerp(fromFactor, toFactor, t) * width));
     }
 
     static float Width(Image image) => image.rectTransform.rect.width;
 
-    static void SetX(Image image, float x)
-    {
-        var p = image.transform.localPosition;
-        image.transform.localPosition = new Vector3(x, p.Y, p.Z);
-    }
+    static void SetX(Image image, float x) => VNStageEffect.SetX(image.transform, x);
 
     // Holds the previous picture under the new one while it fades in.
     static Image CopyOfImage(Image image)

@@ -9,10 +9,10 @@ namespace Varnhold;
 /// A full-screen overlay picture over the stage and its effect, or a camera shake. It runs beside the line's
 /// chain, which never waits for it; a tap finishes it together with the characters.
 /// </summary>
-public class UIBaseScreenEffect : UIBaseVNLayer
+public class UIBaseScreenEffect : UIBaseVNLayer, IVNScreenEffectLayer
 {
-    public const float kLIMITED = VNEffectTimer.kLIMITED;
-    public const float kLIMITED_TIME = VNEffectTimer.kLIMITED_TIME;
+    public const float kLIMITED = VNEffectTiming.kLIMITED_DURATION;
+    public const float kLIMITED_TIME = VNEffectTiming.kLIMITED_TIME;
     public const string kCAMERA_TAG = "MainCamera";
     public const string kBUNDLE_NAME = "ScreenEffect";
     public const string kBUNDLE_PATH = "Textures/ScreenEffect/{0}";
@@ -96,7 +96,7 @@ public class UIBaseScreenEffect : UIBaseVNLayer
         }
         m_Image.color = Color.white;
         m_Image.transform.localPosition = Vector3.Zero;
-        if (!Shows(m_Image, data.IMAGE_NAME))
+        if (!VNStageEffect.Shows(m_Image, data.IMAGE_NAME))
         {
             var sprite = GetResource(string.Format(CultureInfo.InvariantCulture, kBUNDLE_PATH, data.IMAGE_NAME));
             if (sprite == null)
@@ -111,9 +111,7 @@ public class UIBaseScreenEffect : UIBaseVNLayer
         m_Image.SetNativeSize();
     }
 
-    static bool Shows(Image image, string name) => image.sprite != null && image.sprite.name == name;
-
-    void EndDirection()
+        void EndDirection()
     {
         EnableDirection = false;
         m_Coroutine = null;
@@ -121,7 +119,7 @@ public class UIBaseScreenEffect : UIBaseVNLayer
 
     IEnumerator? EffectOf(VNScreenData data)
     {
-        var d = VNEffectTimer.Duration(data.DURATION, kDURATION);
+        var d = VNEffectTiming.GetDuration(data.DURATION, kDURATION);
         return data.EFFECT switch
         {
             VNScreenData.kEFFECT.FadeOut => Fade(d, 1f, 0f),
@@ -130,7 +128,7 @@ public class UIBaseScreenEffect : UIBaseVNLayer
             VNScreenData.kEFFECT.FadeOutIn => FadeTwice(d, 1f, 0f),
             VNScreenData.kEFFECT.Flicker => Flicker(d),
             VNScreenData.kEFFECT.FlashOut => FlashOut(),
-            VNScreenData.kEFFECT.Bounce => Bounce(d, VNEffectTimer.Value(data.VALUE, kBOUNCE_SCALE)),
+            VNScreenData.kEFFECT.Bounce => Bounce(d, VNStageEffect.Value(data.VALUE, kBOUNCE_SCALE)),
             VNScreenData.kEFFECT.Shaking => Shaking(d),
             _ => null,
         };
@@ -142,10 +140,10 @@ public class UIBaseScreenEffect : UIBaseVNLayer
         {
             case VNScreenData.kEFFECT.FadeOut:
             case VNScreenData.kEFFECT.FadeInOut:
-                if (m_Image != null) VNEffectTimer.SetAlpha(m_Image, 0f);
+                if (m_Image != null) VNStageEffect.SetAlpha(m_Image, 0f);
                 break;
             case VNScreenData.kEFFECT.FadeIn:
-                if (m_Image != null) VNEffectTimer.SetAlpha(m_Image, 1f);
+                if (m_Image != null) VNStageEffect.SetAlpha(m_Image, 1f);
                 break;
             case VNScreenData.kEFFECT.FadeOutIn:
                 if (m_Image != null) m_Image.color = Color.white;
@@ -157,7 +155,7 @@ public class UIBaseScreenEffect : UIBaseVNLayer
                 if (m_Animation != null && m_Animation.GetState(1) is { } state) state.time = state.length;
                 break;
             case VNScreenData.kEFFECT.Bounce:
-                if (m_Image != null) VNEffectTimer.SetScale(m_Image.transform, 1f);
+                if (m_Image != null) VNStageEffect.SetScale(m_Image.transform, 1f);
                 break;
             case VNScreenData.kEFFECT.Shaking:
                 if (MainCamera is { } camera) camera.transform.localPosition = Vector3.Zero;
@@ -167,26 +165,26 @@ public class UIBaseScreenEffect : UIBaseVNLayer
 
     IEnumerator Fade(float d, float from, float to)
     {
-        yield return VNEffectTimer.Lerp(d, t => SetAlpha(VNEffectTimer.Lerp(from, to, t)));
+        yield return VNEffectTiming.Linear(d, t => SetAlpha(VNStageEffect.Lerp(from, to, t)));
         EndDirection();
     }
 
     IEnumerator FadeTwice(float d, float from, float to)
     {
         var half = d * 0.5f;
-        yield return VNEffectTimer.Lerp(half, t => SetAlpha(VNEffectTimer.Lerp(from, to, t)));
-        yield return VNEffectTimer.Lerp(half, t => SetAlpha(VNEffectTimer.Lerp(to, from, t)));
+        yield return VNEffectTiming.Linear(half, t => SetAlpha(VNStageEffect.Lerp(from, to, t)));
+        yield return VNEffectTiming.Linear(half, t => SetAlpha(VNStageEffect.Lerp(to, from, t)));
         EndDirection();
     }
 
     void SetAlpha(float alpha)
     {
-        if (m_Image != null) VNEffectTimer.SetAlpha(m_Image, alpha);
+        if (m_Image != null) VNStageEffect.SetAlpha(m_Image, alpha);
     }
 
     IEnumerator Flicker(float d)
     {
-        var elapsed = VNEffectTimer.StartTime(d);
+        var elapsed = VNEffectTiming.GetStartTime(d);
         var toggle = 0f;
         while (elapsed < d)
         {
@@ -223,14 +221,14 @@ public class UIBaseScreenEffect : UIBaseVNLayer
     IEnumerator Bounce(float d, float scale)
     {
         var half = d * 0.5f;
-        yield return VNEffectTimer.Lerp(half, t => SetScale(VNEffectTimer.Lerp(1f, scale, t)));
-        yield return VNEffectTimer.Lerp(half, t => SetScale(VNEffectTimer.Lerp(scale, 1f, t)));
+        yield return VNEffectTiming.Linear(half, t => SetScale(VNStageEffect.Lerp(1f, scale, t)));
+        yield return VNEffectTiming.Linear(half, t => SetScale(VNStageEffect.Lerp(scale, 1f, t)));
         EndDirection();
     }
 
     void SetScale(float scale)
     {
-        if (m_Image != null) VNEffectTimer.SetScale(m_Image.transform, scale);
+        if (m_Image != null) VNStageEffect.SetScale(m_Image.transform, scale);
     }
 
     static float ShakeOffset() => -kSHAKE_RANGE + System.Random.Shared.NextSingle() * 2f * kSHAKE_RANGE;
@@ -238,7 +236,7 @@ public class UIBaseScreenEffect : UIBaseVNLayer
     IEnumerator Shaking(float d)
     {
         // Without a main camera there is nothing to shake; the effect still takes its time.
-        var elapsed = VNEffectTimer.StartTime(d);
+        var elapsed = VNEffectTiming.GetStartTime(d);
         while (elapsed < d)
         {
             elapsed += Time.deltaTime;
