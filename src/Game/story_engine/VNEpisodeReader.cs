@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Engine.Json;
+
+namespace Varnhold;
+
+/// <summary>
+/// Reads an episode script: a JSON array of lines in file order. A line's CHARACTER holds one character and
+/// its ILLUST one illustration or an array of them, so both are read by hand before the rest is mapped.
+/// </summary>
+public static class VNEpisodeReader
+{
+    const string kKEY_CHARACTER = "CHARACTER";
+    const string kKEY_ILLUST = "ILLUST";
+
+    /// <summary>The lines of the script; a script that cannot be read is logged and gives an empty episode.</summary>
+    public static List<VNStoryData> Parse(string? json, string scriptName = "episode script")
+    {
+        var lines = new List<VNStoryData>();
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            Log.Error($"{scriptName}: the script is empty");
+            return lines;
+        }
+        if (!JsonHelpers.TryParse(json, out var root, out var error))
+        {
+            Log.Error($"{scriptName}: the script is not valid JSON ({error})");
+            return lines;
+        }
+        if (root is not JsonArray array)
+        {
+            Log.Error($"{scriptName}: the script is not an array of lines");
+            return lines;
+        }
+
+        for (int i = 0; i < array.Count; i++)
+        {
+            if (array[i] is not JsonObject element)
+            {
+                Log.Error($"{scriptName}: element {i} is not a line object; it is left out");
+                continue;
+            }
+            lines.Add(ReadLine(element));
+        }
+        return lines;
+    }
+
+    static VNStoryData ReadLine(JsonObject element)
+    {
+        // Parsed here, so the element may be changed. The mapper would see a single object where a list is declared and keep the list empty.
+        var copy = element;
+        copy.Remove(kKEY_CHARACTER, out var character);
+        copy.Remove(kKEY_ILLUST, out var illust);
+
+        var line = JsonMapper.ToObject<VNStoryData>(copy);
+        if (character is JsonObject)
+            line.CHARACTER.Add(JsonMapper.ToObject<VNCharacterData>(character));
+        if (illust is JsonArray illusts)
+        {
+            foreach (var entry in illusts)
+                if (entry is JsonObject) line.ILLUST.Add(JsonMapper.ToObject<VNIllustData>(entry));
+        }
+        else if (illust is JsonObject)
+            line.ILLUST.Add(JsonMapper.ToObject<VNIllustData>(illust));
+        return line;
+    }
+}
