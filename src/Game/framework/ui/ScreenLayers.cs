@@ -14,6 +14,13 @@ public static class ScreenLayers
         // Main UI canvas.
         [Constants.kPREFAB_UI_COMMON_TOP_BAR] = new(kTAG.UICanvas, 9), // raised to 31 while its menu covers the lobby
 
+        // Story stage, bottom to top. Portraits take the orders just above the character layer as their depth,
+        // and the game's cut-scene curtain takes the order just above the illustrations.
+        [Constants.kPREFAB_UI_STORY_BACKGROUND] = new(kTAG.UICanvas, 1),
+        [Constants.kPREFAB_UI_STORY_CHARACTER] = new(kTAG.UICanvas, 2),
+        [Constants.kPREFAB_UI_STORY_ILLUST] = new(kTAG.UICanvas, 5),
+        [Constants.kPREFAB_UI_STORY_SCREEN_EFFECT] = new(kTAG.UICanvas, 7),
+
         // Popup canvas: drawn over every main UI screen.
         [Constants.kPREFAB_UI_POPUP] = new(kTAG.PopupCanvas, 100),
         [Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS] = new(kTAG.PopupCanvas, 1000),

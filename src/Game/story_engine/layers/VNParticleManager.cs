@@ -10,17 +10,16 @@ public class VNParticleManager : SingletonGameObject<VNParticleManager>
 {
     readonly Dictionary<string, PoolObjects> m_DicObject = new(StringComparer.Ordinal);
 
-    /// <summary>A pool of copies of the row's particle object under the row's picture name; an existing pool is kept.</summary>
+    /// <summary>A pool built from the row's particle template under the row's picture name; an existing pool is kept.</summary>
     public void Create(VNBackgroundParticleData data, int count)
     {
         if (m_DicObject.ContainsKey(data.IMAGE_NAME)) return;
-        var prefab = data.PREFAB;
-        if (prefab == null)
+        if (data.PREFAB is null)
         {
             Log.Error($"Background particle of \"{data.IMAGE_NAME}\" has no particle object");
             return;
         }
-        m_DicObject[data.IMAGE_NAME] = new PoolObjects(CacheTransform, parent => EngineObject.Instantiate(prefab!.gameObject, parent, false), count);
+        m_DicObject[data.IMAGE_NAME] = new PoolObjects(CacheTransform, data.PREFAB, count);
     }
 
     /// <summary>A hidden copy from the pool of that name under <paramref name="parent"/>; the caller shows it.</summary>

@@ -10,12 +10,17 @@ public sealed class ParticleAndAnimationEventTests
 
     public ParticleAndAnimationEventTests() => m_Particles.Clear();
 
-    static VNBackgroundParticleData Row(string imageName, string prefabName)
+    static VNBackgroundParticleData Row(string imageName, string prefabName) => new()
     {
-        var go = new GameObject(prefabName);
-        go.SetActive(false);
-        return new VNBackgroundParticleData { IMAGE_NAME = imageName, PREFAB = go.AddComponent<VNParticleObject>() };
-    }
+        IMAGE_NAME = imageName,
+        PREFAB = parent =>
+        {
+            var go = new GameObject(prefabName);
+            go.transform.SetParent(parent, false);
+            go.AddComponent<VNParticleObject>();
+            return go;
+        },
+    };
 
     [Fact]
     public void Pools_are_keyed_by_picture_name_and_copies_find_their_way_back_by_name()
