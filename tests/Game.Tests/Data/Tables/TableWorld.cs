@@ -16,8 +16,14 @@ sealed class TableWorld : IDisposable
 
     public readonly ContentWorld Content = new(prefix: kBundlePrefix);
 
+    /// <summary>The clocks the sale switching reads while the tables load (the backend client and the store connect them in the game).</summary>
+    public const long kNOW = 1_767_225_600_000; // 2026-01-01 00:00 UTC
+
     public TableWorld(Dictionary<string, string?>? sheets = null)
     {
+        ServerClock.CurrentTime = static () => kNOW;
+        ServerClock.LocalCurrentTime = static () => kNOW;
+        DataManager.PurchaseRecords = new Game.Tests.Data.Rules.SwitchablePurchaseRecords();
         foreach (var name in new[] { "STRING_LOCAL.json", "LOADING.json" })
             Content.WriteResource("Scripts/" + name, File.ReadAllText(Path.Combine(GameWorld.ContentRoot, "Scripts", name)));
         InstallScripts(sheets);
@@ -43,5 +49,11 @@ sealed class TableWorld : IDisposable
         SpriteTestBundles.Install("scripts", files);
     }
 
-    public void Dispose() => Content.Dispose();
+    public void Dispose()
+    {
+        ServerClock.CurrentTime = null;
+        ServerClock.LocalCurrentTime = null;
+        DataManager.PurchaseRecords = null;
+        Content.Dispose();
+    }
 }
