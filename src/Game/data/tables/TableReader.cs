@@ -5,8 +5,9 @@ using Engine.Json;
 namespace Varnhold;
 
 /// <summary>
-/// Reads a sheet file (one JSON array of flat row objects) into records. A sheet that is present but not such an
-/// array is logged and read as empty, so that no screen works on part of a broken table.
+/// Reads a sheet file (one JSON array of flat row objects) into records. A sheet whose text is not such an array
+/// is logged and read as empty; a single element that is not a row object is logged and read as a row of
+/// defaults in its place, so the other rows keep their positions and load.
 /// </summary>
 static class TableReader
 {
@@ -16,7 +17,7 @@ static class TableReader
     public static List<T> FromResources<T>(string path) =>
         Read<T>(ResourceManager.Instance.LoadResourceJson(path), path);
 
-    /// <summary>The rows of the sheet text; empty for a missing or empty sheet, and for a malformed one (logged).</summary>
+    /// <summary>The rows of the sheet text; empty for a missing or empty sheet, and for text that is not a JSON array (logged).</summary>
     public static List<T> Read<T>(string? json, string path)
     {
         if (string.IsNullOrWhiteSpace(json)) return new List<T>();
@@ -26,7 +27,8 @@ static class TableReader
             return Refuse<T>(path, "the text is not a JSON array of rows");
         for (var i = 0; i < rows.Count; i++)
         {
-            if (rows[i] is not JsonObject) return Refuse<T>(path, $"element {i} is not a row object");
+            if (rows[i] is not JsonObject)
+                Log.Error($"Table \"{path}\": row {i} is not a row object and is read with default values");
         }
         return JsonMapper.ToObject<List<T>>(rows);
     }

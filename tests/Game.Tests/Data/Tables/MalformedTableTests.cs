@@ -7,8 +7,6 @@ public class MalformedTableTests
     [Theory]
     [InlineData("[{\"ITEM_CODE\": 200,")]                              // cut short
     [InlineData("{\"ITEM_CODE\": 200}")]                               // a row, not a table
-    [InlineData("[{\"ITEM_CODE\": 200}, 7]")]                          // a row that is not an object
-    [InlineData("[{\"ITEM_CODE\": 200}, [{\"ITEM_CODE\": 201}]]")]
     [InlineData("[{\"ITEM_CODE\": 200, \"ITEM_CODE\": 201}]")]         // one key twice
     public void A_malformed_sheet_is_logged_and_read_as_empty_while_the_others_load(string text)
     {
@@ -20,6 +18,22 @@ public class MalformedTableTests
         Assert.Contains(world.Errors, e => e.Contains("Scripts/ITEM", StringComparison.Ordinal));
         Assert.NotEmpty(world.Tables.GetShopDatas());
         Assert.Equal(ItemData.kTYPE.None, world.Tables.GetItemType(200));
+    }
+
+    [Theory]
+    [InlineData("[{\"ITEM_CODE\": 200, \"ITEM_TYPE\": 1}, 7, {\"ITEM_CODE\": 201, \"ITEM_TYPE\": 1}]")]
+    [InlineData("[{\"ITEM_CODE\": 200, \"ITEM_TYPE\": 1}, [{\"ITEM_CODE\": 5}], {\"ITEM_CODE\": 201, \"ITEM_TYPE\": 1}]")]
+    [InlineData("[{\"ITEM_CODE\": 200, \"ITEM_TYPE\": 1}, null, {\"ITEM_CODE\": 201, \"ITEM_TYPE\": 1}]")]
+    public void A_row_that_is_not_an_object_is_logged_and_read_as_a_default_row_in_its_place(string text)
+    {
+        using var world = new TableWorld(new() { ["Scripts/ITEM"] = text });
+        world.Tables.LoadDefaultBundles();
+
+        var rows = world.Tables.GetItemDatas(ItemData.kTYPE.Goods);
+        Assert.Equal(new[] { 200, 201 }, rows.Select(r => r.ITEM_CODE));
+        var broken = Assert.Single(world.Tables.GetItemDatas(ItemData.kTYPE.None));
+        Assert.Equal(0, broken.ITEM_CODE);
+        Assert.Contains(world.Errors, e => e.Contains("Scripts/ITEM", StringComparison.Ordinal) && e.Contains("row 1", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -64,7 +78,7 @@ public class MalformedTableTests
     public void Malformed_loading_tips_are_logged_and_give_no_tips()
     {
         using var world = new TableWorld();
-        world.Content.WriteResource("Scripts/LOADING.json", "[1, 2]");
+        world.Content.WriteResource("Scripts/LOADING.json", "{\"INDEX\": 1");
         world.Tables.LoadLocalResources();
 
         Assert.Empty(world.Tables.GetLoadingScriptList(false));
