@@ -143,6 +143,27 @@ public sealed class PlayerDocumentMergeTests : IDisposable
     }
 
     [Fact]
+    public void Items_notify_the_counters_only_when_effects_are_on()
+    {
+        var changes = new List<DataManager.kCHANGE>();
+        void OnChange(DataManager.kCHANGE change) => changes.Add(change);
+        DataManager.OnDocumentChange += OnChange;
+        try
+        {
+            Assert.True(m_World.Store.MergeUserData(JsonHelpers.Parse("""{"ITEM":{"201":{"ITEM_CODE":201,"QTY":4},"205":{"ITEM_CODE":205,"QTY":1}}}""")));
+            Assert.Equal(new[] { DataManager.kCHANGE.Hint }, changes);
+
+            changes.Clear();
+            Assert.True(m_World.Store.ParseToItem(JsonHelpers.Parse("""{"200":{"ITEM_CODE":200,"QTY":1},"201":{"ITEM_CODE":201,"QTY":1}}"""), false));
+            Assert.Empty(changes);
+        }
+        finally
+        {
+            DataManager.OnDocumentChange -= OnChange;
+        }
+    }
+
+    [Fact]
     public void Obtained_amounts_are_new_totals_minus_what_was_owned_before_the_merge()
     {
         var reply = JsonHelpers.Parse("""
