@@ -9,8 +9,8 @@ using static ReplyReader;
 
 /// <summary>
 /// The player data store: the local settings, the server information and the local copy of the player document,
-/// which the server's full and partial replies are merged into. A reply that is not of the documented shape is
-/// refused whole with a logged error, so the document never holds half of a reply.
+/// which the server's full and partial replies are merged into. A malformed part of a reply is logged and read as
+/// its defaults or skipped, so that one bad entry does not cost the player the rest of the reply.
 /// </summary>
 public sealed partial class DataManager : SingletonGameObject<DataManager>
 {
@@ -172,7 +172,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
 
     /// <summary>
     /// Full load after sign-in: a new document from the reply, then its sections merged; stores the sign-in
-    /// provider. False (logged, nothing changed) when the reply is malformed.
+    /// provider. False (logged, nothing changed) when the reply is not an object.
     /// </summary>
     public bool SetUserData(JsonNode? node, SettingData.kLOGIN_TYPE type)
     {
@@ -205,7 +205,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
 
     /// <summary>
     /// Merges a partial reply (already checked for ERROR) into the document: its sections by their own rules,
-    /// then its other keys onto the user record. False (logged, nothing changed) when the reply is malformed
+    /// then its other keys onto the user record. False (logged, nothing changed) when the reply is not an object
     /// or no document is loaded.
     /// </summary>
     public bool MergeUserData(JsonNode? replyNode)
@@ -287,15 +287,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
             return false;
         }
         var merge = new UserDataMerge(m_UserData, this);
-        try
-        {
-            read(merge);
-        }
-        catch (MalformedReplyException e)
-        {
-            Log.Error($"{name} not merged: {e.Message}");
-            return false;
-        }
+        read(merge);
         merge.Apply();
         return true;
     }

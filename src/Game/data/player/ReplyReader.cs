@@ -3,11 +3,13 @@ using System.Globalization;
 using System.Linq;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine;
 using Engine.Json;
 
 /// <summary>
-/// Shape checks and key readers for the server's replies. A reply part that is not of its documented shape
-/// raises <see cref="MalformedReplyException"/> while the merge is still only reading, before anything changes.
+/// Shape checks and key readers for the server's replies. The strict readers raise
+/// <see cref="MalformedReplyException"/> for a part that is not of its documented shape; the merge's readers log
+/// it and go on.
 /// </summary>
 static class ReplyReader
 {
@@ -50,20 +52,45 @@ static class ReplyReader
         return rest.ToJsonString();
     }
 
-    /// <summary>A whole number sent as a number or as decimal text.</summary>
-    public static int Int(JsonNode? node, string where)
+    // A merge takes what it can of a reply: a malformed part is logged and read as its defaults or as nothing,
+    // and the rest of the reply still merges.
+
+    /// <summary>A section or inner collection as an object; null when absent or null, and (logged) when of another kind.</summary>
+    public static JsonObject? Collection(JsonNode? node, string name)
+    {
+        if (node is null or JsonObject) return node as JsonObject;
+        Log.Error($"Reply part {name} is {JsonHelpers.KindOf(node)}, not an object; left unchanged");
+        return null;
+    }
+
+    public static JsonObject? Collection(JsonObject? parent, string key, string name) =>
+        parent is not null && parent.TryGetPropertyValue(key, out var node) ? Collection(node, name) : null;
+
+    /// <summary>An entry as JSON text to map onto its record; one that is not an object reads (logged) as the record's defaults.</summary>
+    public static string Entry(JsonNode? entry, string where)
+    {
+        if (entry is JsonObject obj) return obj.ToJsonString();
+        Log.Error($"Reply entry {where} is {JsonHelpers.KindOf(entry)}, not an object; read as defaults");
+        return "{}";
+    }
+
+    /// <summary>A whole number sent as a number or as decimal text; false (logged) for anything else.</summary>
+    public static bool TryInt(JsonNode? node, string where, out int value)
     {
         switch (JsonHelpers.KindOf(node))
         {
-            case JsonValueKind.Number when node!.AsValue().TryGetValue(out int number):
-                return number;
+            case JsonValueKind.Number when node!.AsValue().TryGetValue(out value):
+                return true;
             case JsonValueKind.Number when decimal.TryParse(node!.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
                                            && d == decimal.Truncate(d) && d >= int.MinValue && d <= int.MaxValue:
-                return (int)d;
-            case JsonValueKind.String when int.TryParse(node!.GetValue<string>(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed):
-                return parsed;
+                value = (int)d;
+                return true;
+            case JsonValueKind.String when int.TryParse(node!.GetValue<string>(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value):
+                return true;
             default:
-                throw new MalformedReplyException($"{where} is not a whole number");
+                value = 0;
+                Log.Error($"Reply entry {where} is not a whole number; skipped");
+                return false;
         }
     }
 
@@ -75,16 +102,26 @@ static class ReplyReader
         _ => node!.ToJsonString(),
     };
 
-    /// <summary>The number of elements of an object or array.</summary>
-    public static int Count(JsonNode? node, string where) => node switch
+    /// <summary>The number of elements of an object or array; false (logged) for anything else.</summary>
+    public static bool TryCount(JsonNode? node, string where, out int count)
     {
-        JsonObject obj => obj.Count,
-        JsonArray array => array.Count,
-        _ => throw new MalformedReplyException($"{where} is {JsonHelpers.KindOf(node)}, not an object or array"),
-    };
+        switch (node)
+        {
+            case JsonObject obj:
+                count = obj.Count;
+                return true;
+            case JsonArray array:
+                count = array.Count;
+                return true;
+            default:
+                count = 0;
+                Log.Error($"Reply entry {where} is {JsonHelpers.KindOf(node)}, not an object or array; skipped");
+                return false;
+        }
+    }
 }
 
-/// <summary>A reply part that does not have its documented shape; the reply is not merged.</summary>
+/// <summary>A reply that is not of its documented shape as a whole; it is not taken.</summary>
 sealed class MalformedReplyException : System.Exception
 {
     public MalformedReplyException(string message) : base(message) { }

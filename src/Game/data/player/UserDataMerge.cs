@@ -8,8 +8,9 @@ using Varnhold;
 using static ReplyReader;
 
 /// <summary>
-/// Reads the sections of a server reply into steps on one document. Reading checks every shape first; only
-/// <see cref="Apply"/> changes the document and raises the side effects, so a malformed reply changes nothing.
+/// Reads the sections of a server reply into steps on one document; only <see cref="Apply"/> changes the document
+/// and raises the side effects. A malformed entry is logged and read as a record of defaults, a malformed section
+/// or value is logged and skipped, and the rest of the reply merges.
 /// </summary>
 sealed class UserDataMerge
 {
@@ -35,11 +36,11 @@ sealed class UserDataMerge
 
     public void Item(JsonNode? node, bool isShowEffect)
     {
-        var section = Section(node, "ITEM");
+        var section = Collection(node, "ITEM");
         if (section is null) return;
         foreach (var (code, value) in IntEntries(section))
         {
-            var json = Record(value, $"ITEM.{code}");
+            var json = Entry(value, $"ITEM.{code}");
             var isAdRemove = JsonMapper.ToObject<ItemQtyData>(json).ITEM_CODE == kITEM_AD_REMOVE;
             Then(() =>
             {
@@ -54,11 +55,11 @@ sealed class UserDataMerge
 
     public void UsedItem(JsonNode? node)
     {
-        var section = Section(node, "USED_ITEM");
+        var section = Collection(node, "USED_ITEM");
         if (section is null) return;
         foreach (var (code, value) in IntEntries(section))
         {
-            var json = Record(value, $"USED_ITEM.{code}");
+            var json = Entry(value, $"USED_ITEM.{code}");
             Then(() => JsonMapper.Populate(json, FindItem(m_Doc.USED_ITEM, code)));
         }
     }
@@ -93,7 +94,7 @@ sealed class UserDataMerge
 
     public void Story(JsonNode? node)
     {
-        var section = Section(node, "STORY");
+        var section = Collection(node, "STORY");
         if (section is null) return;
         var story = m_Doc.STORY;
         Gift(section);
@@ -119,11 +120,11 @@ sealed class UserDataMerge
     void Gift(JsonObject story)
     {
         if (EmptiedByNull(story, "GIFT", () => m_Doc.STORY.GIFT.Clear())) return;
-        var section = Section(story, "GIFT", "STORY.GIFT");
+        var section = Collection(story, "GIFT", "STORY.GIFT");
         if (section is null) return;
         foreach (var (character, value) in IntEntries(section))
         {
-            var items = Section(value, $"STORY.GIFT.{character}") ?? new JsonObject();
+            var items = Collection(value, $"STORY.GIFT.{character}") ?? new JsonObject();
             foreach (var (item, _) in IntEntries(items))
                 Then(() =>
                 {
@@ -136,14 +137,14 @@ sealed class UserDataMerge
     void GiftPublicFree(JsonObject story)
     {
         if (EmptiedByNull(story, "GIFT_PUBLIC_FREE", () => m_Doc.STORY.GIFT_PUBLIC_FREE?.Clear())) return;
-        var section = Section(story, "GIFT_PUBLIC_FREE", "STORY.GIFT_PUBLIC_FREE");
+        var section = Collection(story, "GIFT_PUBLIC_FREE", "STORY.GIFT_PUBLIC_FREE");
         if (section is null) return;
         var counts = new List<(int Character, int Item, int Count)>();
         foreach (var (character, value) in IntEntries(section))
         {
-            var items = Section(value, $"STORY.GIFT_PUBLIC_FREE.{character}") ?? new JsonObject();
+            var items = Collection(value, $"STORY.GIFT_PUBLIC_FREE.{character}") ?? new JsonObject();
             foreach (var (item, count) in IntEntries(items))
-                counts.Add((character, item, Int(count, $"STORY.GIFT_PUBLIC_FREE.{character}.{item}")));
+                if (TryInt(count, $"STORY.GIFT_PUBLIC_FREE.{character}.{item}", out var number)) counts.Add((character, item, number));
         }
         Then(() =>
         {
@@ -159,11 +160,11 @@ sealed class UserDataMerge
     void Favor(JsonObject story, string key, List<IndexQtyData> list)
     {
         if (EmptiedByNull(story, key, list.Clear)) return;
-        var section = Section(story, key, $"STORY.{key}");
+        var section = Collection(story, key, $"STORY.{key}");
         if (section is null) return;
         foreach (var (character, value) in IntEntries(section))
         {
-            var json = Record(value, $"STORY.{key}.{character}");
+            var json = Entry(value, $"STORY.{key}.{character}");
             Then(() => JsonMapper.Populate(json, FindOrAppend(list, f => f.INDEX == character, () => new IndexQtyData { INDEX = character })));
         }
     }
@@ -171,15 +172,14 @@ sealed class UserDataMerge
     void Clear(JsonObject story)
     {
         if (EmptiedByNull(story, "CLEAR", () => m_Doc.STORY.CLEAR.Clear())) return;
-        var section = Section(story, "CLEAR", "STORY.CLEAR");
+        var section = Collection(story, "CLEAR", "STORY.CLEAR");
         if (section is null) return;
         foreach (var (direction, value) in IntEntries(section))
         {
             var where = $"STORY.CLEAR.{direction}";
-            Record(value, where);
-            var entry = (JsonObject)value!;
+            var entry = JsonHelpers.Parse(Entry(value, where))!.AsObject();
             List<int>? select = null;
-            if (Section(entry, "SELECT", $"{where}.SELECT") is { } chosen)
+            if (Collection(entry, "SELECT", $"{where}.SELECT") is { } chosen)
             {
                 select = new List<int>();
                 foreach (var (choice, _) in IntEntries(chosen)) select.Add(choice);
@@ -197,7 +197,7 @@ sealed class UserDataMerge
     void Critical(JsonObject story)
     {
         if (EmptiedByNull(story, "CRITICAL", () => m_Doc.STORY.CRITICAL.Clear())) return;
-        var section = Section(story, "CRITICAL", "STORY.CRITICAL");
+        var section = Collection(story, "CRITICAL", "STORY.CRITICAL");
         if (section is null) return;
         var results = new List<(int Index, int Qty)>();
         foreach (var (index, value) in IntEntries(section))
@@ -217,7 +217,7 @@ sealed class UserDataMerge
 
     void Purchased(JsonObject story, string key, List<IndexTimeData> list)
     {
-        var section = Section(story, key, $"STORY.{key}");
+        var section = Collection(story, key, $"STORY.{key}");
         if (section is null) return;
         var indexes = new List<int>();
         foreach (var (index, _) in IntEntries(section)) indexes.Add(index);
@@ -230,7 +230,7 @@ sealed class UserDataMerge
 
     public void Share(JsonNode? node)
     {
-        var section = Section(node, "SHARE");
+        var section = Collection(node, "SHARE");
         if (section is null) return;
         ShareOfType(section, "CLOTHES", UserShareData.kTYPE.Clothes);
         ShareOfType(section, "ILLUST", UserShareData.kTYPE.Illust);
@@ -238,11 +238,11 @@ sealed class UserDataMerge
 
     void ShareOfType(JsonObject share, string key, UserShareData.kTYPE type)
     {
-        var section = Section(share, key, $"SHARE.{key}");
+        var section = Collection(share, key, $"SHARE.{key}");
         if (section is null) return;
         foreach (var (index, value) in IntEntries(section))
         {
-            var json = Record(value, $"SHARE.{key}.{index}");
+            var json = Entry(value, $"SHARE.{key}.{index}");
             Then(() =>
             {
                 var record = FindOrAppend(m_Doc.SHARE, s => s.TYPE == type && s.INDEX == index, () => new UserShareData { INDEX = index });
@@ -254,7 +254,7 @@ sealed class UserDataMerge
 
     public void Mail(JsonNode? node)
     {
-        var section = Section(node, "MAIL");
+        var section = Collection(node, "MAIL");
         if (section is null) return;
         foreach (var (id, value) in LongEntries(section))
         {
@@ -263,7 +263,7 @@ sealed class UserDataMerge
                 Then(() => m_Doc.MAIL.RemoveAll(m => m.MAIL_ID == id));
                 continue;
             }
-            var json = Record(value, $"MAIL.{id}");
+            var json = Entry(value, $"MAIL.{id}");
             Then(() => JsonMapper.Populate(json, FindOrAppend(m_Doc.MAIL, m => m.MAIL_ID == id, () => new MailData { MAIL_ID = id })));
         }
         Then(() => DataManager.RaiseDocumentChange(DataManager.kCHANGE.NewMail));
@@ -271,12 +271,12 @@ sealed class UserDataMerge
 
     public void Purchase(JsonNode? node)
     {
-        var section = Section(node, "PURCHASE");
+        var section = Collection(node, "PURCHASE");
         if (section is null) return;
         var receipts = new List<(string Product, string Transaction, long Time)>();
         foreach (var (product, value) in section)
         {
-            var byTime = Section(value, $"PURCHASE.{product}") ?? new JsonObject();
+            var byTime = Collection(value, $"PURCHASE.{product}") ?? new JsonObject();
             foreach (var (time, transaction) in LongEntries(byTime)) receipts.Add((product, Text(transaction), time));
         }
         Then(() =>
@@ -288,28 +288,28 @@ sealed class UserDataMerge
 
     public void Costume(JsonNode? node)
     {
-        var section = Section(node, "COSTUME");
+        var section = Collection(node, "COSTUME");
         if (section is null) return;
         foreach (var (character, value) in IntEntries(section))
         {
-            var json = Record(value, $"COSTUME.{character}");
+            var json = Entry(value, $"COSTUME.{character}");
             Then(() => JsonMapper.Populate(json, FindOrAppend(m_Doc.COSTUME, c => c.INDEX == character, () => new CostumeCharacterData { INDEX = character })));
         }
     }
 
     public void ProgressData(JsonNode? node)
     {
-        var section = Section(node, "PROGRESS_DATA");
+        var section = Collection(node, "PROGRESS_DATA");
         if (section is null) return;
         UserProgressEpisodeData? episode = null;
         if (section.TryGetPropertyValue("PROGRESS_EPISODE", out var episodeNode) && episodeNode is not null)
-            episode = JsonMapper.ToObject<UserProgressEpisodeData>(Record(episodeNode, "PROGRESS_DATA.PROGRESS_EPISODE"));
+            episode = JsonMapper.ToObject<UserProgressEpisodeData>(Entry(episodeNode, "PROGRESS_DATA.PROGRESS_EPISODE"));
         var rewards = new List<(int Episode, List<(int Round, UserProgressRewardData Reward)> Rounds)>();
         foreach (var (index, value) in IntEntries(section))
         {
             var rounds = new List<(int, UserProgressRewardData)>();
-            foreach (var (round, reward) in IntEntries(Section(value, $"PROGRESS_DATA.{index}") ?? new JsonObject()))
-                rounds.Add((round, JsonMapper.ToObject<UserProgressRewardData>(Record(reward, $"PROGRESS_DATA.{index}.{round}"))));
+            foreach (var (round, reward) in IntEntries(Collection(value, $"PROGRESS_DATA.{index}") ?? new JsonObject()))
+                rounds.Add((round, JsonMapper.ToObject<UserProgressRewardData>(Entry(reward, $"PROGRESS_DATA.{index}.{round}"))));
             rewards.Add((index, rounds));
         }
         Then(() =>
@@ -326,24 +326,24 @@ sealed class UserDataMerge
 
     public void GiftStory(JsonNode? node)
     {
-        var section = Section(node, "GIFT_STORY");
+        var section = Collection(node, "GIFT_STORY");
         if (section is null) return;
         foreach (var (direction, value) in IntEntries(section))
         {
-            var json = Record(value, $"GIFT_STORY.{direction}");
+            var json = Entry(value, $"GIFT_STORY.{direction}");
             Then(() => JsonMapper.Populate(json, FindOrAppend(m_Doc.GIFT_STORY, g => g.INDEX == direction, () => new GiftStoryData { INDEX = direction })));
         }
     }
 
     public void Note(JsonNode? node)
     {
-        var section = Section(node, "NOTE");
+        var section = Collection(node, "NOTE");
         if (section is null) return;
         var notes = new List<UserNoteData>();
         foreach (var (code, value) in IntEntries(section))
         {
             var note = new UserNoteData { ITEM_CODE = code };
-            JsonMapper.Populate(Record(value, $"NOTE.{code}"), note);
+            JsonMapper.Populate(Entry(value, $"NOTE.{code}"), note);
             notes.Add(note);
         }
         Then(() =>
@@ -356,18 +356,18 @@ sealed class UserDataMerge
 
     public void IllustReward(JsonNode? node)
     {
-        var section = Section(node, "ILLUST_REWARD");
+        var section = Collection(node, "ILLUST_REWARD");
         if (section is null) return;
         foreach (var (code, value) in IntEntries(section))
         {
-            var json = Record(value, $"ILLUST_REWARD.{code}");
+            var json = Entry(value, $"ILLUST_REWARD.{code}");
             Then(() => JsonMapper.Populate(json, FindOrAppend(m_Doc.ILLUST_REWARD, n => n.ITEM_CODE == code, () => new UserNoteData { ITEM_CODE = code })));
         }
     }
 
     public void AdShop(JsonNode? node)
     {
-        var section = Section(node, "AD_SHOP");
+        var section = Collection(node, "AD_SHOP");
         if (section is null) return;
         var adShop = JsonMapper.ToObject<UserAdShopData>(section);
         Then(() => m_Doc.AD_SHOP = adShop);
@@ -375,12 +375,12 @@ sealed class UserDataMerge
 
     public void Payback(JsonNode? node)
     {
-        var section = Section(node, "PAYBACK");
+        var section = Collection(node, "PAYBACK");
         if (section is null) return;
         var gems = 0;
         foreach (var (key, value) in section)
         {
-            var entry = JsonMapper.ToObject<ItemQtyData>(Record(value, $"PAYBACK.{key}"));
+            var entry = JsonMapper.ToObject<ItemQtyData>(Entry(value, $"PAYBACK.{key}"));
             if (entry.ITEM_CODE == Constants.kITEM_CASH) gems += entry.QTY;
         }
         if (gems != 0) Then(() => m_Store.AddGemPayback(gems));
@@ -388,10 +388,11 @@ sealed class UserDataMerge
 
     public void PurchaseExchange(JsonNode? node)
     {
-        var section = Section(node, "PURCHASE_EXCHANGE");
+        var section = Collection(node, "PURCHASE_EXCHANGE");
         if (section is null) return;
         var counts = new List<(int Index, int Count)>();
-        foreach (var (index, value) in IntEntries(section)) counts.Add((index, Count(value, $"PURCHASE_EXCHANGE.{index}")));
+        foreach (var (index, value) in IntEntries(section))
+            if (TryCount(value, $"PURCHASE_EXCHANGE.{index}", out var count)) counts.Add((index, count));
         Then(() =>
         {
             var all = m_Doc.PURCHASE_EXCHANGE ??= new Dictionary<int, int>();

@@ -81,14 +81,28 @@ public sealed class PlayerDocumentMergeTests : IDisposable
     }
 
     [Theory]
+    // A malformed entry reads as a record of defaults; a malformed section or value changes nothing; the rest merges.
+    [InlineData("""{"ITEM":[1],"DT":7}""", "user", "Ann:7:1:9")]
+    [InlineData("""{"ITEM":{"200":7,"206":"x"},"DT":7}""", "items", "200:100,201:3,206:0")]
+    [InlineData("""{"MAIL":{"5":7},"ITEM":{"200":{"QTY":1}}}""", "mail", "1:0,2:0,5:0")]
+    [InlineData("""{"STORY":{"FAVOR":{"2":{"QTY":1}},"CLEAR":{"101":{"SELECT":[1]}}}}""", "favor", "2:1")]
+    [InlineData("""{"STORY":{"CLEAR":{"101":{"SELECT":[1],"ROUND":3}}}}""", "clear", "101:r3:1")]
+    [InlineData("""{"STORY":{"GIFT_PUBLIC_FREE":{"2":{"400":"many","401":2}}}}""", "giftfree", "2:400=1,2:401=2")]
+    [InlineData("""{"PURCHASE_EXCHANGE":{"310":5,"311":[1]}}""", "exchange", "311:1")]
+    [InlineData("""{"AD_SHOP":3,"NAME":"Bo"}""", "adshop", "2:1+2")]
+    [InlineData("""{"AD_SHOP":3,"NAME":"Bo"}""", "user", "Bo:5:1:9")]
+    public void Malformed_parts_are_logged_and_the_rest_of_the_reply_merges(string reply, string view, string expected)
+    {
+        Assert.True(m_World.Store.MergeUserData(JsonHelpers.Parse(reply)));
+
+        Assert.Equal(expected, View(m_World.Doc, view));
+        Assert.NotEmpty(m_World.World.Errors);
+    }
+
+    [Theory]
     [InlineData("""[1]""")]
-    [InlineData("""{"ITEM":[1]}""")]
-    [InlineData("""{"ITEM":{"200":{"QTY":1}},"MAIL":{"5":7}}""")]
-    [InlineData("""{"NAME":"Bo","STORY":{"FAVOR":{"2":{"QTY":1}},"CLEAR":{"101":{"SELECT":[1]}}}}""")]
-    [InlineData("""{"STORY":{"GIFT_PUBLIC_FREE":{"2":{"400":"many"}}}}""")]
-    [InlineData("""{"ITEM":{"200":{"QTY":1}},"PURCHASE_EXCHANGE":{"310":5}}""")]
-    [InlineData("""{"AD_SHOP":3}""")]
-    public void Malformed_reply_is_refused_whole(string reply)
+    [InlineData("""null""")]
+    public void A_reply_that_is_not_an_object_is_refused(string reply)
     {
         var before = m_World.Snapshot();
 
@@ -125,6 +139,27 @@ public sealed class PlayerDocumentMergeTests : IDisposable
         {
             DataManager.OnDocumentChange -= OnChange;
             ServerClock.CurrentTime = null;
+        }
+    }
+
+    [Fact]
+    public void Items_notify_the_counters_only_when_effects_are_on()
+    {
+        var changes = new List<DataManager.kCHANGE>();
+        void OnChange(DataManager.kCHANGE change) => changes.Add(change);
+        DataManager.OnDocumentChange += OnChange;
+        try
+        {
+            Assert.True(m_World.Store.MergeUserData(JsonHelpers.Parse("""{"ITEM":{"201":{"ITEM_CODE":201,"QTY":4},"205":{"ITEM_CODE":205,"QTY":1}}}""")));
+            Assert.Equal(new[] { DataManager.kCHANGE.Hint }, changes);
+
+            changes.Clear();
+            Assert.True(m_World.Store.ParseToItem(JsonHelpers.Parse("""{"200":{"ITEM_CODE":200,"QTY":1},"201":{"ITEM_CODE":201,"QTY":1}}"""), false));
+            Assert.Empty(changes);
+        }
+        finally
+        {
+            DataManager.OnDocumentChange -= OnChange;
         }
     }
 
@@ -177,16 +212,30 @@ public sealed class PlayerDocumentMergeTests : IDisposable
     }
 
     [Fact]
-    public void Malformed_full_load_keeps_the_loaded_document()
+    public void A_full_load_that_is_not_an_object_keeps_the_loaded_document()
     {
         var before = m_World.Snapshot();
         DataManager.PurchaseRecords = new RecordingPurchaseRecords();
 
-        Assert.False(m_World.Store.SetUserData(JsonHelpers.Parse("""{"NAME":"New","STORY":{"CLEAR":7}}"""), SettingData.kLOGIN_TYPE.Google));
+        Assert.False(m_World.Store.SetUserData(JsonHelpers.Parse("""[{"NAME":"New"}]"""), SettingData.kLOGIN_TYPE.Google));
 
         Assert.Equal(before, m_World.Snapshot());
         Assert.Empty(((RecordingPurchaseRecords)DataManager.PurchaseRecords).Calls);
         Assert.Equal(SettingData.kLOGIN_TYPE.Guest, m_World.Store.SettingData.LOGIN_TYPE);
+        Assert.Single(m_World.World.Errors);
+    }
+
+    [Fact]
+    public void A_full_load_with_a_malformed_section_loads_the_rest()
+    {
+        Assert.True(m_World.Store.SetUserData(
+            JsonHelpers.Parse("""{"NAME":"New","STORY":{"CLEAR":7,"FAVOR":{"3":{"QTY":4}}},"ITEM":{"201":{"ITEM_CODE":201,"QTY":2}}}"""),
+            SettingData.kLOGIN_TYPE.Google));
+
+        Assert.Equal("New", m_World.Doc.NAME);
+        Assert.Empty(m_World.Doc.STORY.CLEAR);
+        Assert.Equal("3:4", View(m_World.Doc, "favor"));
+        Assert.Equal("201:2", View(m_World.Doc, "items"));
         Assert.Single(m_World.World.Errors);
     }
 }
