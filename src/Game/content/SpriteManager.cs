@@ -146,7 +146,8 @@ public sealed class SpriteManager : SingletonObject<SpriteManager>
     /// <summary>Sets the shared empty sprite: the whole built-in empty texture, pivot at its centre.</summary>
     public void SetEmptySprite(Image image)
     {
-        if (m_NullSprite == null)
+        // The release of unused assets destroys the texture once no image shows it; this manager's hold does not count.
+        if (m_NullSprite == null || !EngineObject.IsAlive(m_NullSprite.texture))
         {
             var texture = ResourceManager.Instance.LoadResource<Texture2D>(kEMPTY_SPRITE_PATH);
             if (texture == null) Log.ErrorOnce($"SpriteManager: no built-in texture \"{kEMPTY_SPRITE_PATH}\"");

@@ -261,6 +261,24 @@ public sealed class SpriteManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_empty_sprite_comes_back_whole_after_its_texture_was_released()
+    {
+        var first = NewImage();
+        m_Sprites.SetEmptySprite(first);
+        var released = first.sprite!.texture;
+        // Once no image shows it, the release of unused assets may destroy the built-in texture.
+        EngineObject.Destroy(first.gameObject);
+        Resources.UnloadUnusedAssets();
+        if (EngineObject.IsAlive(released)) Resources.UnloadAsset(released);   // loaded under an earlier test's folder
+
+        var second = NewImage();
+        m_Sprites.SetEmptySprite(second);
+
+        Assert.True(EngineObject.IsAlive(second.sprite!.texture));
+        Assert.Equal(second.sprite.texture.width, second.sprite.rect.width);
+    }
+
+    [Fact]
     public void A_template_names_an_atlas_sprite_that_is_set_when_the_object_is_created()
     {
         var root = new GameObject("template", typeof(RectTransform));

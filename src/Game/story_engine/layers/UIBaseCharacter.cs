@@ -75,7 +75,6 @@ public class UIBaseCharacter : UIBaseVNLayer, IVNCharacterLayer
     /// <summary>Returns every portrait to its pool and lets the engine release the pictures nobody shows any more.</summary>
     public void DisposeCharacterSlot()
     {
-        if (m_List.Count == 0) return;
         GameManager.Instance.DisposeObjectList(m_List);
         Resources.UnloadUnusedAssets();
     }

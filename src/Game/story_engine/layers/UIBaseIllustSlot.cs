@@ -54,7 +54,10 @@ public class UIBaseIllustSlot : SBehaviour
 
     protected override void OnDestroy()
     {
-        if (m_VideoPlayer != null) m_VideoPlayer.loopPointReached -= OnVideoEnd;
+        if (m_VideoPlayer == null) return;
+        m_VideoPlayer.loopPointReached -= OnVideoEnd;
+        // Each slot's template gives it its own video surface, which nothing else ever releases.
+        if (m_VideoPlayer.targetTexture is { } surface) Destroy(surface);
     }
 
     void OnVideoEnd(VideoPlayer player) => m_IsProgress = false;

@@ -65,6 +65,18 @@ public sealed class CharacterTests : IDisposable
     }
 
     [Fact]
+    public void Every_line_releases_the_pictures_nobody_shows_even_without_portraits()
+    {
+        Show();
+        var unused = Resources.Load<Texture2D>("Textures/Character/Char_5/body_0");
+        Assert.True(EngineObject.IsAlive(unused));
+
+        Show();
+
+        Assert.False(EngineObject.IsAlive(unused));
+    }
+
+    [Fact]
     public void A_body_without_a_face_position_is_the_plain_body_with_the_face_image_at_the_origin()
     {
         Show(Row(2, 3));

@@ -150,6 +150,19 @@ public sealed class IllustTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_slot_takes_its_video_surface_with_it()
+    {
+        Show(Entry("Intro", type: VNIllustData.kTYPE.Video));
+        m_Stage.StepUntilEnd();
+        var slot = PoolManager.Instance.Pop<UIBaseIllustSlot>(m_Layer.transform)!;
+        var surface = slot.m_VideoPlayer!.targetTexture!;
+
+        EngineObject.Destroy(slot.gameObject);
+
+        Assert.False(EngineObject.IsAlive(surface));
+    }
+
+    [Fact]
     public void A_missing_video_does_not_hold_the_story()
     {
         Show(Entry("Lost", type: VNIllustData.kTYPE.Video));
