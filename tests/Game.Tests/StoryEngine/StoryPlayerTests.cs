@@ -71,6 +71,20 @@ public sealed class StoryPlayerTests
     }
 
     [Fact]
+    public void Where_the_pointer_is_let_go_does_not_make_a_drag()
+    {
+        m_Story.Play(Line(1), Line(2));
+        var start = new System.Numerics.Vector2(300, 600);
+        m_Story.Host.Input.PointerDown(start);
+        m_Story.Host.Step();
+
+        m_Story.Host.Input.PointerUp(start + new System.Numerics.Vector2(15, 0));
+        m_Story.Host.Step();
+
+        Assert.Equal(2, P.GetCurrentIndex());
+    }
+
+    [Fact]
     public void Taps_during_effects_finish_one_stage_at_a_time_before_advancing()
     {
         foreach (var layer in new FakeLayer[] { Layer<FakeBackground>(), Layer<FakeCharacter>(), Layer<FakeIllust>(), Layer<FakeScript>() })
