@@ -520,9 +520,10 @@ public abstract class VNScriptManager<T> : SingletonGameObject<T> where T : VNSc
         }
         if (!m_IsTouch || !IsReadingInput()) return;
 
-        if (MathF.Abs(Input.mousePosition.X - m_PrevTouchPos.X) >= kDRAG_DISTANCE)
+        if (Input.GetMouseButton(0))
         {
-            m_IsTouch = false;
+            // Only travel while held makes a drag; where the pointer was let go does not count.
+            if (MathF.Abs(Input.mousePosition.X - m_PrevTouchPos.X) >= kDRAG_DISTANCE) m_IsTouch = false;
             return;
         }
         if (!Input.GetMouseButtonUp(0)) return;

@@ -71,6 +71,20 @@ public sealed class StoryPlayerTests
     }
 
     [Fact]
+    public void Where_the_pointer_is_let_go_does_not_make_a_drag()
+    {
+        m_Story.Play(Line(1), Line(2));
+        var start = new System.Numerics.Vector2(300, 600);
+        m_Story.Host.Input.PointerDown(start);
+        m_Story.Host.Step();
+
+        m_Story.Host.Input.PointerUp(start + new System.Numerics.Vector2(15, 0));
+        m_Story.Host.Step();
+
+        Assert.Equal(2, P.GetCurrentIndex());
+    }
+
+    [Fact]
     public void Taps_during_effects_finish_one_stage_at_a_time_before_advancing()
     {
         foreach (var layer in new FakeLayer[] { Layer<FakeBackground>(), Layer<FakeCharacter>(), Layer<FakeIllust>(), Layer<FakeScript>() })
@@ -178,6 +192,41 @@ public sealed class StoryPlayerTests
 
         m_Story.Tap();
         Assert.Equal([(VNStoryData.kESCAPE.None, false)], P.Finished);
+    }
+
+    [Fact]
+    public void Automatic_play_stops_at_an_escape_line_and_the_next_tap_hands_the_escape_on()
+    {
+        var escape = Line(2);
+        escape.ESCAPE = VNStoryData.kESCAPE.Prologue;
+        m_Story.Play(Line(1), escape, Line(3));
+        P.Auto = kAUTO.Fast;
+
+        m_Story.Host.Step(5);
+        Assert.Equal((2, kAUTO.None), (P.GetCurrentIndex(), P.Auto));
+        Assert.Empty(P.Finished);
+
+        m_Story.Tap();
+        Assert.Equal([(VNStoryData.kESCAPE.Prologue, false)], P.Finished);
+    }
+
+    [Fact]
+    public void A_tap_on_a_choice_line_finishes_none_of_its_effects()
+    {
+        Layer<FakeBackground>().Timed = true;
+        m_Story.SelectTable.Add(Row(5, 501, 2));
+        var choice = Line(1, group: 5);
+        choice.BG.IMAGE_NAME = "room";
+        choice.BG.DURATION = 2;
+        m_Story.Play(choice, Line(2, selectType: 1));
+
+        m_Story.Tap();
+        Assert.DoesNotContain("finish FakeBackground", Journal.Entries);
+        Assert.DoesNotContain("select 501", Journal.Entries);
+
+        m_Story.Host.Step(130);
+        Assert.Contains("select 501", Journal.Entries);
+        Assert.Equal(1, P.GetCurrentIndex());
     }
 
     [Fact]

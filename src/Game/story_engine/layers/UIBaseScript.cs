@@ -124,6 +124,9 @@ public class UIBaseScript : UIBaseVNLayer, IVNScriptLayer
 
     public bool GetIsScriptDirection() => m_IsScriptDirection;
 
+    // Hiding the layer stops the typing task, so nothing is typing any more; portraits must not keep talking.
+    protected override void OnDisable() => m_IsScriptDirection = false;
+
     /// <summary>Shows the whole text at once and ends the line; a line marked AUTO cannot be cut short.</summary>
     public override void FinishDirection()
     {

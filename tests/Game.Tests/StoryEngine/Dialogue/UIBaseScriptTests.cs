@@ -139,6 +139,20 @@ public sealed class UIBaseScriptTests
     }
 
     [Fact]
+    public void Hiding_the_layer_while_it_types_leaves_nothing_typing()
+    {
+        var layer = m_Scene.Script();
+        Show(layer, Line("a long line that is cut short"));
+        m_Scene.Host.Step(3);
+        Assert.True(layer.GetIsScriptDirection());
+
+        layer.Hide();
+        Show(layer, Line(""));
+
+        Assert.False(layer.GetIsScriptDirection());
+    }
+
+    [Fact]
     public void An_empty_text_hides_the_layer_and_ends_the_line_at_once()
     {
         var layer = m_Scene.Script();
