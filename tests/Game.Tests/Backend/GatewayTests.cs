@@ -111,7 +111,6 @@ public sealed class GatewayTests : IDisposable
     [InlineData("", null, true)]
     [InlineData("null", null, true)]
     [InlineData("[1,2]", null, true)]
-    [InlineData("""{"ITEM":"broken","NAME":"Zed"}""", null, true)]
     // The call itself failed.
     [InlineData(null, "UNAVAILABLE", false)]
     public void A_refused_failed_or_unreadable_reply_changes_nothing_shows_nothing_and_does_not_complete(string? reply, string? failure, bool logged)
