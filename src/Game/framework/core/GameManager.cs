@@ -43,6 +43,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
     float m_PlayTime;
     float m_PauseTime;
     bool m_HasPauseTime;
+    int m_RegainFrame = -1;
     ScreenOrientation m_ScreenOrientation = ScreenOrientation.Portrait;
 
     public Vector2 Ratio { get; private set; } = Vector2.One;
@@ -109,8 +110,9 @@ public sealed class GameManager : SingletonGameObject<GameManager>
 
     protected override void Update()
     {
-        // Frames that still run without focus (a desktop window) are covered by the real time added on return.
-        if (!m_HasPauseTime) m_Tick += Time.deltaTime;
+        // Frames that still run without focus (a desktop window), and the frame of the return itself, are covered
+        // by the real time added on return.
+        if (!m_HasPauseTime && Time.frameCount != m_RegainFrame) m_Tick += Time.deltaTime;
         m_PlayTime += Time.deltaTime;
 
         // While the busy overlay is shown the back key is ignored.
@@ -131,6 +133,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
             // adds nothing, or the whole time since start-up would be added.
             m_Tick += Time.realtimeSinceStartup - m_PauseTime;
             m_HasPauseTime = false;
+            m_RegainFrame = Time.frameCount;
         }
 
         OnApplicationFocusEvent?.Invoke(hasFocus);

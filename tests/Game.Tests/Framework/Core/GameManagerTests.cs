@@ -49,9 +49,10 @@ public sealed class GameManagerTests : IDisposable
         host.SetFocus(true);
         host.Step(1f / 60f);
 
-        // 30 s away plus the frame that noticed the return.
+        // 30 s away plus the frame that noticed the return, and that frame is not counted a second time.
         Assert.NotNull(seenBySubscriber);
         Assert.Equal(30f + 1f / 60f, seenBySubscriber!.Value - before, 3);
+        Assert.Equal(30f + 1f / 60f, manager.GetTick() - before, 3);
     }
 
     [Fact]
