@@ -31,6 +31,9 @@ sealed class BackendWorld : IDisposable
     /// <summary>Every call a handler answered: callable name and argument, in the order they arrived.</summary>
     public readonly ConcurrentQueue<(string Name, string? Argument)> Sent = new();
 
+    // Kept so that the game's own text-table seam is back in place for the tests that follow.
+    readonly Func<string, string, string, string?>? m_BundleTextReader = TextManager.BundleTextReader;
+
     public BackendWorld()
     {
         NetworkManager.HostedBackend = Backend;
@@ -75,7 +78,7 @@ sealed class BackendWorld : IDisposable
         Backend.WaitForIdle(kWait);
         NetworkManager.HostedBackend = null;
         NetworkManager.UUIDReader = null;
-        TextManager.BundleTextReader = null;
+        TextManager.BundleTextReader = m_BundleTextReader;
         EngineObject.Destroy(ActiveUserTracker.Instance.gameObject);
         EngineObject.Destroy(NetworkManager.Instance.gameObject);
         DataManager.Instance.DisposeObject();
