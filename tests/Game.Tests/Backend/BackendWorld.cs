@@ -34,9 +34,6 @@ sealed class BackendWorld : IDisposable
     /// <summary>Every call a handler answered: callable name and argument, in the order they arrived.</summary>
     public readonly ConcurrentQueue<(string Name, string? Argument)> Sent = new();
 
-    // Kept so that the game's own text-table seam is back in place for the tests that follow.
-    readonly Func<string, string, string, string?>? m_BundleTextReader = TextManager.BundleTextReader;
-
     public BackendWorld()
     {
         NetworkManager.HostedBackend = Backend;
