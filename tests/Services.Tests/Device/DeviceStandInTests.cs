@@ -1,0 +1,111 @@
+using System.Globalization;
+using Engine;
+using Engine.Storage;
+using Services.Device;
+
+namespace Services.Tests.Device;
+
+public sealed class DeviceStandInTests : IDisposable
+{
+    readonly string m_DataPath = Path.Combine(Path.GetTempPath(), "device-tests-" + Guid.NewGuid().ToString("N"));
+    readonly List<string> m_Log = new();
+
+    public DeviceStandInTests()
+    {
+        Application.persistentDataPath = m_DataPath;
+        Log.Written += OnLog;
+    }
+
+    void OnLog(LogLevel level, string message) => m_Log.Add(message);
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        Application.persistentDataPath = null!;
+        try { Directory.Delete(m_DataPath, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Notifications_are_kept_by_id_with_their_due_time_and_a_repeat_replaces_the_earlier()
+    {
+        var clock = new FakeClock();
+        clock.Advance(100);
+        var pushes = new LocalPushList(clock);
+
+        pushes.LocalPushSetting("Come back", "Your friends miss you", 1, 10800);
+        pushes.LocalPushSetting("Mission", "Done", 0, 90);
+        clock.Advance(50);
+        pushes.LocalPushSetting("Come back again", "Still here", 1, 10800);
+
+        Assert.Equal(new[] { (0, 190.0), (1, 10950.0) }, pushes.Scheduled.Select(p => (p.Id, p.DueAt)));
+        Assert.Equal("Come back again", pushes.Find(1)!.Title);
+
+        pushes.LocalPushCancel(1);
+        pushes.LocalPushCancel(3);  // nothing waiting under that id
+        Assert.Equal(new[] { 0 }, pushes.Scheduled.Select(p => p.Id));
+        // The log carries ids and delays only.
+        Assert.DoesNotContain(m_Log, line => line.Contains("Come back") || line.Contains("friends"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void A_notification_without_a_future_time_is_not_kept(int seconds)
+    {
+        var pushes = new LocalPushList(new FakeClock());
+        pushes.LocalPushSetting("t", "b", 0, seconds);
+        Assert.Empty(pushes.Scheduled);
+    }
+
+    [Theory]
+    [InlineData("ko-KR", "KR")]
+    [InlineData("pt-BR", "BR")]
+    [InlineData("ja-JP", "JP")]
+    public void The_country_comes_from_the_region(string culture, string expected) =>
+        Assert.Equal(expected, new RegionCountryCode(() => new RegionInfo(culture)).GetCountryCode());
+
+    [Fact]
+    public void The_advertising_id_is_one_guid_per_install_and_a_damaged_file_is_replaced()
+    {
+        var id = new InstallAdvertisingId().GetAdvertisingId();
+        Assert.True(Guid.TryParseExact(id, "D", out _));
+        Assert.Equal(id, new InstallAdvertisingId().GetAdvertisingId());
+
+        DataFiles.WriteText(InstallAdvertisingId.kFILE_NAME, "not an id");
+        var replaced = new InstallAdvertisingId().GetAdvertisingId();
+        Assert.True(Guid.TryParseExact(replaced, "D", out _));
+        Assert.NotEqual(id, replaced);
+        Assert.Equal(replaced, DataFiles.ReadText(InstallAdvertisingId.kFILE_NAME));
+    }
+
+    [Theory]
+    [InlineData(PermissionAnswer.Granted, true)]
+    [InlineData(PermissionAnswer.Denied, false)]
+    [InlineData(PermissionAnswer.DeniedAndDontAskAgain, false)]
+    public void The_permission_gets_the_configured_answer_and_remembers_a_grant(PermissionAnswer answer, bool granted)
+    {
+        const string kPermission = "android.permission.POST_NOTIFICATIONS";
+        var permission = new LocalNotificationPermission(answer);
+        var answered = new TaskCompletionSource<PermissionAnswer>();
+
+        Assert.False(permission.HasUserAuthorizedPermission(kPermission));
+        permission.RequestUserPermission(kPermission, a => answered.SetResult(a));
+
+        Assert.True(answered.Task.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Equal(answer, answered.Task.Result);
+        Assert.Equal(granted, permission.HasUserAuthorizedPermission(kPermission));
+    }
+
+    [Fact]
+    public void Topics_are_kept_once_each()
+    {
+        var topics = new LocalPushTopics();
+        topics.Subscribe("English");
+        topics.Subscribe("English");
+        topics.Subscribe("Korean");
+        topics.Unsubscribe("English");
+        topics.Unsubscribe("Russian");
+
+        Assert.Equal(new[] { "Korean" }, topics.Topics);
+    }
+}
