@@ -63,8 +63,8 @@ public static class BackendScreens
     /// <summary>Takes or creates the story toast and shows the note of that item code (<c>UIStoryToast.UpdateNoteUI</c>).</summary>
     public static Action<int>? NoteToastShower { get; set; }
 
-    /// <summary>Creates the favor effect for a character and its change (<c>UIFavorEffect.UpdateUI</c>).</summary>
-    public static Action<int, int>? FavorEffectShower { get; set; }
+    /// <summary>Creates the favor effect for a change: character code and amount (<c>UIFavorEffect.UpdateUI(ITEM_CODE, QTY)</c>).</summary>
+    public static Action<ItemQtyData>? FavorEffectShower { get; set; }
 
     /// <summary>Forgets every binding; the screens bind again when their subsystem starts.</summary>
     public static void Clear()
