@@ -55,6 +55,7 @@ sealed class RequestWorld : IDisposable
             ["PROGRESS_REWARD"] = """[ { "INDEX": 1, "PROGRESS": 50 } ]""",
         });
         TableManager.Instance.LoadDefaultBundles();
+        InstallItemAtlas("200", "201", "257", "700");
         TextManager.BundleTextReader = (_, _, _) => kSERVER_TEXTS;
         TextManager.Instance.LoadBundleTextFile("Scripts", "Scripts/STRING_SERVER", ".json", true);
         BackendUITemplates.Register();
@@ -101,18 +102,33 @@ sealed class RequestWorld : IDisposable
         UIInstanceManager.Instance.Create<T>(path);
     }
 
-    static void InstallScripts(Dictionary<string, string> sheets)
+    // Sprite i is i + 1 pixels wide, so a native size tells the sprites apart too.
+    static void InstallItemAtlas(params string[] names)
+    {
+        SpriteManager.Instance.Clear();
+        var sprites = names.Select((n, i) => $"{{\"name\":\"{n}\",\"rect\":{{\"x\":{i * 16},\"y\":0,\"w\":{i + 1},\"h\":8}}}}");
+        InstallBundle("atlas", new()
+        {
+            ["Atlas/Item.spriteatlas"] = Encoding.UTF8.GetBytes("{\"sprites\":[" + string.Join(",", sprites) + "]}"),
+            ["Atlas/Item.png"] = new Texture2D(16 * names.Length, 16).EncodeToPNG(),
+        });
+    }
+
+    static void InstallScripts(Dictionary<string, string> sheets) =>
+        InstallBundle("scripts", sheets.ToDictionary(sheet => "Scripts/" + sheet.Key + ".json", sheet => Encoding.UTF8.GetBytes(sheet.Value)));
+
+    static void InstallBundle(string name, Dictionary<string, byte[]> files)
     {
         var zip = new MemoryStream();
         using (var archive = new ZipArchive(zip, ZipArchiveMode.Create, leaveOpen: true))
-            foreach (var (name, text) in sheets)
-                using (var entry = archive.CreateEntry("Scripts/" + name + ".json").Open()) entry.Write(Encoding.UTF8.GetBytes(text));
-        var bundle = AssetBundle.LoadFromMemory(zip.ToArray(), "scripts")!;
+            foreach (var (path, bytes) in files)
+                using (var entry = archive.CreateEntry(path).Open()) entry.Write(bytes);
+        var bundle = AssetBundle.LoadFromMemory(zip.ToArray(), name)!;
         // The bundle manager takes bundles only from a whole catalogue, download and load run.
         var loaded = (Dictionary<string, AssetBundle>)typeof(BundleManager)
             .GetField("m_DicBundle", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(BundleManager.Instance)!;
-        if (loaded.Remove("scripts", out var older)) older.Unload(true);
-        loaded["scripts"] = bundle;
+        if (loaded.Remove(name, out var older)) older.Unload(true);
+        loaded[name] = bundle;
     }
 
     public void Dispose()
@@ -125,6 +141,7 @@ sealed class RequestWorld : IDisposable
         NetworkManager.PurchaseEventReporter = null;
         CoroutineManager.Instance.DisposeObject();
         Backend.Dispose();
+        SpriteManager.Instance.Clear();
         BundleManager.Instance.DisposeObject();
     }
 }
