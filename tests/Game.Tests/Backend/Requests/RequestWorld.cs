@@ -42,6 +42,9 @@ sealed class RequestWorld : IDisposable
 
     const string kPROBE_PATH = "Tests/Probes/";
 
+    // The asset door's reader of bundle texts, put back when the world goes.
+    readonly Func<string, string, string, string?>? m_BundleTextReader = TextManager.BundleTextReader;
+
     public readonly BackendWorld Backend = new();
     public readonly List<string> Heard = new();
 
@@ -94,7 +97,8 @@ sealed class RequestWorld : IDisposable
             Backend.Answer(name, reply);
     }
 
-    void Bind<T>(ScreenBinding binding) where T : NoticeProbe
+    /// <summary>Binds a stand-in screen of that type and opens it.</summary>
+    public void Bind<T>(ScreenBinding binding) where T : NoticeProbe
     {
         var path = kPROBE_PATH + typeof(T).Name;
         TemplateCatalog.Register(path, staging => ScreenTemplate.CreateRoot<T>(staging, typeof(T).Name, new ScreenLayer(kTAG.UICanvas, 0)).gameObject);
@@ -141,6 +145,7 @@ sealed class RequestWorld : IDisposable
         NetworkManager.PurchaseEventReporter = null;
         CoroutineManager.Instance.DisposeObject();
         Backend.Dispose();
+        TextManager.BundleTextReader = m_BundleTextReader;
         SpriteManager.Instance.Clear();
         BundleManager.Instance.DisposeObject();
     }
@@ -170,3 +175,4 @@ sealed class TopBarProbe : NoticeProbe;
 sealed class ShopProbe : NoticeProbe;
 sealed class WardrobeProbe : NoticeProbe;
 sealed class PackageProbe : NoticeProbe;
+sealed class MailProbe : NoticeProbe;
