@@ -26,6 +26,9 @@ sealed class BackendWorld : IDisposable
 
     static readonly TimeSpan kWait = TimeSpan.FromSeconds(10);
 
+    // Filled once for the process by the asset door; a test that replaces it puts it back.
+    readonly Func<string, string, string, string?>? m_BundleTextReader = TextManager.BundleTextReader;
+
     public readonly UIWorld UI = new();
     public readonly LocalHostedBackend Backend = new();
     /// <summary>Every call a handler answered: callable name and argument, in the order they arrived.</summary>
@@ -75,7 +78,7 @@ sealed class BackendWorld : IDisposable
         Backend.WaitForIdle(kWait);
         NetworkManager.HostedBackend = null;
         NetworkManager.UUIDReader = null;
-        TextManager.BundleTextReader = null;
+        TextManager.BundleTextReader = m_BundleTextReader;
         EngineObject.Destroy(ActiveUserTracker.Instance.gameObject);
         EngineObject.Destroy(NetworkManager.Instance.gameObject);
         DataManager.Instance.DisposeObject();
