@@ -42,9 +42,6 @@ sealed class RequestWorld : IDisposable
 
     const string kPROBE_PATH = "Tests/Probes/";
 
-    // The asset door's reader of bundle texts, put back when the world goes.
-    readonly Func<string, string, string, string?>? m_BundleTextReader = TextManager.BundleTextReader;
-
     public readonly BackendWorld Backend = new();
     public readonly List<string> Heard = new();
 
@@ -145,7 +142,6 @@ sealed class RequestWorld : IDisposable
         NetworkManager.PurchaseEventReporter = null;
         CoroutineManager.Instance.DisposeObject();
         Backend.Dispose();
-        TextManager.BundleTextReader = m_BundleTextReader;
         SpriteManager.Instance.Clear();
         BundleManager.Instance.DisposeObject();
     }
