@@ -1,8 +1,9 @@
 namespace Varnhold;
 
 /// <summary>
-/// What the game rules need to know of the story controller (<c>StoryManager</c>), which connects both readers
-/// when it starts. While they are not connected no episode is being played and no story progress is reached.
+/// What the game rules and the backend client need to know of the story controller (<c>StoryManager</c>), which
+/// connects the readers when it starts. While they are not connected no episode is being played, no story progress
+/// is reached and no choice was made.
 /// </summary>
 public static class StoryControllerState
 {
@@ -11,4 +12,7 @@ public static class StoryControllerState
 
     /// <summary>The player's story progress in percent (<c>StoryManager.GetUserStoryProgressInt</c>).</summary>
     public static Func<int>? ProgressPercent { get; set; }
+
+    /// <summary>The choice indexes made in the episode being played, in the order made (<c>StoryManager.m_ListOfSelectIndex</c>).</summary>
+    public static Func<IReadOnlyList<int>>? SelectIndexes { get; set; }
 }

@@ -25,6 +25,9 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_POPUP] = new(kTAG.PopupCanvas, 100),
         [Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS] = new(kTAG.PopupCanvas, 1000),
 
+        // Reward popup: under the shared popup, so that a server error's message covers it.
+        [Constants.kPREFAB_UI_COMMON_ITEM_POPUP] = new(kTAG.PopupCanvas, 50),
+
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),
         [Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE] = new(kTAG.PopupCanvas, 900),

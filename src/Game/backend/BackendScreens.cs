@@ -1,0 +1,123 @@
+using Engine;
+
+namespace Varnhold;
+
+/// <summary>
+/// The screens of other subsystems that the backend client commands or opens after a reply. The registry
+/// addresses screens by type, so each owning subsystem binds its screen type when it starts (and, for the popups
+/// opened from here, how to open them). An unbound screen counts as not existing. Commands are sent as the
+/// backend's own enumerations whose member names equal those of the receiving screen's kNOTIFY.
+/// </summary>
+public static class BackendScreens
+{
+    public enum kLOBBY_NOTIFY
+    {
+        CheckEpisodeReward = 4,
+        UpdateProgress = 5,
+    }
+
+    public enum kLOBBY_NAV_NOTIFY
+    {
+        UpdateDiaryRedDot = 12,
+    }
+
+    public enum kDIARY_NOTIFY
+    {
+        UpdateRedDot = 3,
+    }
+
+    public enum kROOM_NOTIFY
+    {
+        UpdateFavor = 0,
+    }
+
+    public enum kTOP_BAR_NOTIFY
+    {
+        UpdateNewMail = 3,
+    }
+
+    public enum kSHOP_NOTIFY
+    {
+        RefreshPrice = 3,
+        UpdateSoldOut = 4,
+    }
+
+    public enum kWARDROBE_NOTIFY
+    {
+        UpdateSlotCostume = 7,
+    }
+
+    public static readonly ScreenBinding Lobby = new("UILobby");
+    public static readonly ScreenBinding LobbyNav = new("UILobbyNav");
+    public static readonly ScreenBinding Diary = new("UIDiary");
+    public static readonly ScreenBinding Room = new("UIRoom");
+    public static readonly ScreenBinding TopBar = new("UITopBar");
+    public static readonly ScreenBinding Shop = new("UIShop");
+    public static readonly ScreenBinding Wardrobe = new("UIWardrobe");
+    public static readonly ScreenBinding PackagePopup = new("UIPackagePopup");
+    public static readonly ScreenBinding MailPopup = new("UIMailPopup");
+
+    /// <summary>Creates the mail popup and shows that mail in it (<c>UIMailPopup.UpdateUI</c>).</summary>
+    public static Action<MailData>? MailPopupOpener { get; set; }
+
+    /// <summary>Takes or creates the story toast and shows the note of that item code (<c>UIStoryToast.UpdateNoteUI</c>).</summary>
+    public static Action<int>? NoteToastShower { get; set; }
+
+    /// <summary>Creates the favor effect for a change: character code and amount (<c>UIFavorEffect.UpdateUI(ITEM_CODE, QTY)</c>).</summary>
+    public static Action<ItemQtyData>? FavorEffectShower { get; set; }
+
+    /// <summary>Forgets every binding; the screens bind again when their subsystem starts.</summary>
+    public static void Clear()
+    {
+        foreach (var binding in new[] { Lobby, LobbyNav, Diary, Room, TopBar, Shop, Wardrobe, PackagePopup, MailPopup })
+            binding.Unbind();
+        MailPopupOpener = null;
+        NoteToastShower = null;
+        FavorEffectShower = null;
+    }
+
+    internal static void Open<T>(Action<T>? opener, T argument, string what)
+    {
+        if (opener is null)
+        {
+            Log.ErrorOnce($"Backend client: nothing is bound to open {what}; it is not shown");
+            return;
+        }
+        opener(argument);
+    }
+}
+
+/// <summary>One screen type of another subsystem, reached through the registry once its type is bound.</summary>
+public sealed class ScreenBinding
+{
+    readonly string m_Name;
+    Func<bool>? m_IsCreated;
+    Action<Enum>? m_Notify;
+    Action? m_Destroy;
+
+    public ScreenBinding(string name) => m_Name = name;
+
+    public string Name => m_Name;
+
+    public bool IsBound => m_Notify is not null;
+
+    public void Bind<T>() where T : SUI
+    {
+        m_IsCreated = () => UIInstanceManager.Instance.IsCreated<T>();
+        m_Notify = notice => UIInstanceManager.Instance.Notify<T>(notice);
+        m_Destroy = () => UIInstanceManager.Instance.Destroy<T>();
+    }
+
+    public void Unbind()
+    {
+        m_IsCreated = null;
+        m_Notify = null;
+        m_Destroy = null;
+    }
+
+    public bool IsCreated => m_IsCreated?.Invoke() ?? false;
+
+    public void Notify(Enum notice) => m_Notify?.Invoke(notice);
+
+    public void Destroy() => m_Destroy?.Invoke();
+}

@@ -1,0 +1,42 @@
+namespace Varnhold;
+
+// Operations of the callable "user" (sign-in lives with the accounts).
+public sealed partial class NetworkManager
+{
+    /// <summary>The store-review reward.</summary>
+    public void ReqReview(Action? callback) =>
+        RequestAndMerge(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_REVIEW), callback);
+
+    public void ReqTutorialClear(Action? callback) =>
+        RequestAndMerge(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), callback);
+
+    /// <summary>The daily attendance reward of that day; isAd asks for the advertised (doubled) reward.</summary>
+    public void ReqAttendance(int index, bool isAd, Action? callback)
+    {
+        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_ATTENDANCE_V2);
+        AddChildNode(node, "INDEX", index);
+        AddChildNode(node, "AD", OneOrZero(isAd));
+        RequestAndMerge(kFUNCTION_USER, node, callback);
+    }
+
+    /// <summary>Deletes the account. The reply is neither checked nor merged: the callback runs in every case.</summary>
+    public void ReqAccountDrop(Action? callback) =>
+        Request(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_ACCOUNT_DROP), (_, _) => callback?.Invoke());
+
+    /// <summary>The character shown in the lobby; the costume argument is not sent.</summary>
+    public void ReqLobbyWardrobe(int index, int costume, Action? callback)
+    {
+        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_LOBBY_WARDROBE);
+        AddChildNode(node, "INDEX", index);
+        RequestAndMerge(kFUNCTION_USER, node, callback);
+    }
+
+    /// <summary>Dresses the character in the costume.</summary>
+    public void ReqCostumeWardrobe(int index, int costume, Action? callback)
+    {
+        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_COSTUME_WARDROBE);
+        AddChildNode(node, "INDEX", index);
+        AddChildNode(node, "COSTUME", costume);
+        RequestAndMerge(kFUNCTION_USER, node, callback);
+    }
+}
