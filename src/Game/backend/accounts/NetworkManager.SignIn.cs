@@ -7,8 +7,6 @@ namespace Varnhold;
 // Sign-in from the title screen: the provider's sign-in, then the whole player document.
 public sealed partial class NetworkManager
 {
-    public const string kFUNCTION_USER = "user";
-
     public static readonly IReadOnlyDictionary<string, SettingData.kLOGIN_TYPE> kPROVIDER_IDS =
         new Dictionary<string, SettingData.kLOGIN_TYPE>(StringComparer.Ordinal)
         {
