@@ -28,7 +28,7 @@ public sealed partial class NetworkManager
     void RequestThen(string function, JsonNode node, Action? completion, Action<JsonNode>? beforeMerge, Action afterMerge) =>
         Request(function, node, (reply, isError) =>
         {
-            if (!isError && reply is not null) beforeMerge?.Invoke(reply);
+            if (!isError && reply is JsonObject) beforeMerge?.Invoke(reply);
             ResUpdateUserData(reply, isError, completion);
             if (!isError && reply is not null) afterMerge();
         });

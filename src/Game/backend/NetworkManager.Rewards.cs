@@ -36,14 +36,15 @@ public sealed partial class NetworkManager
 
         if (!UIInstanceManager.Instance.IsCreated<UIItemPopup>())
         {
-            // With nothing for the popup the favor change is shown at once rather than lost.
-            if (queue.Count == 0) ShowFavorReward(favor);
-            else
-                UIInstanceManager.Instance.Create<UIItemPopup>(Constants.kPREFAB_UI_COMMON_ITEM_POPUP, popup =>
-                {
-                    popup.UpdateUI(queue);
-                    popup.SetDisposeCallback(() => ShowFavorReward(favor));
-                }, null);
+            // With nothing to show the popup closes during its own creation, before it could take the favor
+            // change: that change is shown at once rather than lost.
+            var isEmpty = queue.Count == 0;
+            UIInstanceManager.Instance.Create<UIItemPopup>(Constants.kPREFAB_UI_COMMON_ITEM_POPUP, popup =>
+            {
+                popup.UpdateUI(queue);
+                if (!isEmpty) popup.SetDisposeCallback(() => ShowFavorReward(favor));
+            }, null);
+            if (isEmpty) ShowFavorReward(favor);
         }
 
         BackendScreens.Room.Notify(BackendScreens.kROOM_NOTIFY.UpdateFavor);

@@ -126,7 +126,8 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
     public void RequestAndMerge(string function, JsonNode node, Action? completion, Action<JsonNode>? readBeforeMerge = null) =>
         Request(function, node, (reply, isError) =>
         {
-            if (!isError && reply is not null) readBeforeMerge?.Invoke(reply);
+            // A reply of the wrong shape is only for the check to log and drop.
+            if (!isError && reply is JsonObject) readBeforeMerge?.Invoke(reply);
             ResUpdateUserData(reply, isError, completion);
         });
 

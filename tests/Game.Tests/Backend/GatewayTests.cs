@@ -127,8 +127,8 @@ public sealed class GatewayTests : IDisposable
         Assert.Equal(before, Snapshot());
         Assert.False(m_World.UI.PopupOpen);
         Assert.Equal(logged, m_World.Errors.Count > 0);
-        // A handler reads an error reply but never anything after a transport failure.
-        Assert.Equal(failure is null && reply is not null && (reply.StartsWith('{') || reply.StartsWith('[')), readBefore.Count == 1);
+        // A handler reads an error reply, but never a reply that is not an object, nor anything after a transport failure.
+        Assert.Equal(failure is null && reply is not null && reply.StartsWith('{'), readBefore.Count == 1);
     }
 
     [Fact]

@@ -47,6 +47,21 @@ public sealed class RequestCompletionTests : IDisposable
         Assert.Equal(outcome == "merged" ? "Merged" : "Ann", m_World.Store.UserData!.NAME);
     }
 
+    public static TheoryData<string> OperationsThatMerge() => new(Operations.All.Keys.Except(["ReqAccountDrop"]));
+
+    [Theory]
+    [MemberData(nameof(OperationsThatMerge))]
+    public void A_reply_that_is_not_an_object_is_dropped_with_one_clear_error(string operation)
+    {
+        m_World.AnswerAll("[1,2]");
+
+        Operations.All[operation](m_World, () => m_Completed.Add("done"));
+        m_World.Backend.Settle();
+
+        Assert.Empty(m_Completed);
+        Assert.Contains("not an object", Assert.Single(m_World.Backend.Errors));
+    }
+
     [Theory]
     [InlineData("merged")]
     [InlineData("refused")]

@@ -111,13 +111,17 @@ public sealed class RewardDisplayTests : IDisposable
         Assert.DoesNotContain(m_World.Heard, heard => heard.StartsWith("favor effect"));
     }
 
-    [Fact]
-    public void A_favor_change_with_nothing_for_the_popup_is_shown_at_once()
+    // The popup still opens and closes at once, so the lobby still checks the episode reward.
+    [Theory]
+    [InlineData(4, "Lobby CheckEpisodeReward|Room UpdateFavor|favor effect 4 2|Room UpdateFavor|TopBar UpdateNewMail")]
+    [InlineData(800, "note toast 800|Lobby CheckEpisodeReward|Room UpdateFavor|TopBar UpdateNewMail")]
+    [InlineData(999, "Lobby CheckEpisodeReward|Room UpdateFavor|TopBar UpdateNewMail")]
+    public void With_nothing_for_the_popup_it_closes_at_once_and_a_favor_change_is_shown_then(int code, string heard)
     {
-        m_World.Gateway.ShowRewardDirection([Item(4, 2)]);
+        m_World.Gateway.ShowRewardDirection([Item(code, 2)]);
 
         Assert.Null(m_World.Popup);
-        Assert.Equal(["Room UpdateFavor", "favor effect 4 2", "Room UpdateFavor", "TopBar UpdateNewMail"], m_World.Heard);
+        Assert.Equal(heard, string.Join("|", m_World.Heard));
     }
 
     [Fact]
