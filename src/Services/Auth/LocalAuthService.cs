@@ -159,6 +159,10 @@ public sealed class LocalAuthService : IAuthService
 
     bool Save() => DataFiles.WriteText(m_FileName, JsonSerializer.Serialize(m_Store));
 
+    static bool IsWellFormed(Account? account) =>
+        account?.Providers is not null
+        && account.Providers.All(p => p is not null && !string.IsNullOrEmpty(p.ProviderId) && p.Subject is not null);
+
     static Store Load(string fileName)
     {
         var text = DataFiles.ReadText(fileName);
@@ -166,7 +170,7 @@ public sealed class LocalAuthService : IAuthService
         try
         {
             var store = JsonSerializer.Deserialize<Store>(text);
-            if (store?.Accounts is not null && store.Accounts.All(a => a is not null && a.Providers is not null)) return store;
+            if (store?.Accounts is not null && store.Accounts.All(IsWellFormed)) return store;
         }
         catch (JsonException)
         {

@@ -95,10 +95,13 @@ public sealed class LocalAuthServiceTests : IDisposable
         Assert.True(Settled(auth, auth.ReloadUser()).IsFaulted);
     }
 
-    [Fact]
-    public void A_damaged_store_is_kept_aside_and_the_service_starts_empty()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"current\":\"u1\",\"users\":[{\"uid\":\"u1\",\"providers\":[null]}]}")]
+    [InlineData("{\"current\":\"u1\",\"users\":[{\"uid\":\"u1\",\"providers\":[{\"id\":null,\"subject\":\"s\"}]}]}")]
+    public void A_damaged_store_is_kept_aside_and_the_service_starts_empty(string damaged)
     {
-        DataFiles.WriteText(LocalAuthService.kDEFAULT_FILE, "{ not json");
+        DataFiles.WriteText(LocalAuthService.kDEFAULT_FILE, damaged);
         var errors = new List<string>();
         void OnLog(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
         Log.Written += OnLog;
@@ -113,7 +116,7 @@ public sealed class LocalAuthServiceTests : IDisposable
             Log.Written -= OnLog;
         }
         Assert.Single(errors);
-        Assert.Equal("{ not json", DataFiles.ReadText(LocalAuthService.kDEFAULT_FILE + ".damaged"));
+        Assert.Equal(damaged, DataFiles.ReadText(LocalAuthService.kDEFAULT_FILE + ".damaged"));
     }
 
     [Fact]

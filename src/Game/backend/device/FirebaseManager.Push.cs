@@ -8,10 +8,7 @@ public partial class FirebaseManager : SingletonGameObject<FirebaseManager>
     /// <summary>The hosted backend's topic messaging; the local stand-in unless a host or test installs another.</summary>
     public static IPushTopics PushTopics { get; set; } = new LocalPushTopics();
 
-    bool m_IsPushable;
     IPushTopics? m_SubscribedTopics;
-
-    public bool IsPushable => m_IsPushable;
 
     /// <summary>
     /// Moves the subscription to the current language's topic when switched on, and off every language's topic
@@ -19,7 +16,7 @@ public partial class FirebaseManager : SingletonGameObject<FirebaseManager>
     /// </summary>
     public void SetPushable(bool isActive)
     {
-        if (isActive == m_IsPushable) return;
+        if (isActive == m_IsPush) return;
 
         var topics = PushTopics;
         foreach (var data in LocalizationSettings.Instance.GetLanguageDataList())
@@ -32,7 +29,7 @@ public partial class FirebaseManager : SingletonGameObject<FirebaseManager>
             m_SubscribedTopics = null;
         }
 
-        m_IsPushable = isActive;
+        m_IsPush = isActive;
         if (!isActive) return;
 
         topics.Subscribe(LocalizationSettings.Instance.GetCurrentLanguage());

@@ -35,6 +35,7 @@ public sealed class DeviceBridgeTests : IDisposable
 
         Assert.Equal(new[] { "Korean" }, m_Topics.Topics);
         Assert.Equal(2, m_Topics.HandlerCount);
+        Assert.True(FirebaseManager.Instance.m_IsPush);
     }
 
     [Fact]
@@ -47,6 +48,7 @@ public sealed class DeviceBridgeTests : IDisposable
         FirebaseManager.Instance.SetPushable(false);
         Assert.Empty(m_Topics.Topics);
         Assert.Equal(0, m_Topics.HandlerCount);
+        Assert.False(FirebaseManager.Instance.m_IsPush);
         FirebaseManager.Instance.SetPushable(true);
 
         Assert.Equal(new[] { "Russian" }, m_Topics.Topics);
