@@ -7,31 +7,15 @@ namespace Varnhold;
 /// Brings one bundle version into the bundle cache. A failure stops the whole batch: every queued packet is
 /// dropped and the result handler hears of the error.
 /// </summary>
-public sealed class BundleDownloadPacket : BasedPacket
+public sealed class BundleDownloadPacket : BundlePacket
 {
     public delegate void OnResultHandler(bool error, string bundleName, string url, Hash128 hash, AssetBundle? bundle);
 
     OnResultHandler? m_Result;
-    readonly string m_BundleName;
-    uint m_CRC;
-    Hash128 m_Hash;
-    bool m_IsAutoRelease = true;
-    BundleRequest? m_Request;
 
     /// <summary>Auto-released unless told otherwise: the bundle is unloaded as soon as it has reached the cache.</summary>
     public BundleDownloadPacket(string bundleName, string url, Hash128 hash, OnResultHandler result)
-    {
-        m_BundleName = bundleName ?? "";
-        SetPath(url);
-        m_Hash = hash;
-        m_Result = result;
-    }
-
-    public void SetCRC(uint crc) => m_CRC = crc;
-
-    public void SetHash(Hash128 hash) => m_Hash = hash;
-
-    public void SetBundleAutoRelease(bool isAutoRelease) => m_IsAutoRelease = isAutoRelease;
+        : base(bundleName, url, hash) => m_Result = result;
 
     public string GetBundleName() => m_BundleName;
 
@@ -39,7 +23,7 @@ public sealed class BundleDownloadPacket : BasedPacket
     {
         while (!BundleCache.ready) yield return null;
 
-        var request = m_Request = BundleCache.LoadFromCacheOrDownload(m_Path, m_BundleName, m_Hash, m_CRC);
+        var request = BeginRequest();
         while (true)
         {
             InvokeProgress(request.progress);
@@ -73,9 +57,6 @@ public sealed class BundleDownloadPacket : BasedPacket
     public override void DisposePacket()
     {
         base.DisposePacket();
-        // A download still in flight belongs to a task that was abandoned.
-        m_Request?.Dispose();
-        m_Request = null;
         m_Result = null;
     }
 }
