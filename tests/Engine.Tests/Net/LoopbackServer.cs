@@ -30,7 +30,7 @@ sealed class LoopbackServer : IDisposable
             _ = Task.Run(async () =>
             {
                 try { await m_Handle(context); }
-                catch (Exception) { }
+                catch (Exception) { context.Response.StatusCode = 500; }
                 try { context.Response.Close(); } catch (Exception) { }
             });
         }

@@ -1,3 +1,4 @@
+using Engine.Tests.Net;
 using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.Text;
@@ -15,13 +16,13 @@ sealed class ContentServer : IDisposable
     public const int kVersion = 7;
     public const string kManifestName = "AOS";
 
-    readonly LoopbackListener m_Listener;
+    readonly LoopbackServer m_Listener;
     readonly ConcurrentDictionary<string, byte[]> m_Bundles = new();
     readonly List<string> m_Order = new();
 
     public ContentServer()
     {
-        m_Listener = new LoopbackListener(async context =>
+        m_Listener = new LoopbackServer(async context =>
         {
             var path = context.Request.Url!.AbsolutePath;
             var prefix = $"/AOS/{kVersion}/";

@@ -1,3 +1,4 @@
+using Engine.Tests.Net;
 using System.Net;
 using System.Text;
 using Varnhold;
@@ -117,7 +118,7 @@ public class PacketManagerTests
     [MemberData(nameof(Requests))]
     public void A_bytes_packet_sends_a_form_post_a_json_post_or_a_get(bool withForm, string? body, string expected)
     {
-        using var server = new LoopbackListener(async context =>
+        using var server = new LoopbackServer(async context =>
         {
             using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
             var received = await reader.ReadToEndAsync();
@@ -147,7 +148,7 @@ public class PacketManagerTests
     [Fact]
     public void A_failed_transfer_gives_the_error_without_data_and_the_queue_goes_on()
     {
-        using var server = new LoopbackListener(context =>
+        using var server = new LoopbackServer(context =>
         {
             if (context.Request.Url!.AbsolutePath.EndsWith("missing")) context.Response.StatusCode = (int)HttpStatusCode.NotFound;
             else context.Response.OutputStream.Write("hello"u8);
