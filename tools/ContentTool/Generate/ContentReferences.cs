@@ -23,6 +23,7 @@ sealed class ContentReferences
     public readonly SortedSet<int> Emotions = new();
     public readonly SortedSet<int> FaceChips = new();
     public readonly SortedSet<int> Items = new();
+    public readonly SortedDictionary<int, int> ItemTypes = new();
     public readonly SortedSet<int> Previews = new();
     public readonly SortedSet<int> ShopIcons = new();
     /// <summary>Costume code → character code.</summary>
@@ -72,7 +73,11 @@ sealed class ContentReferences
         switch (table)
         {
             case "ITEM":
-                if (Int(row, "ITEM_CODE") is { } item) Items.Add(item);
+                if (Int(row, "ITEM_CODE") is { } item)
+                {
+                    Items.Add(item);
+                    ItemTypes[item] = Int(row, "ITEM_TYPE") ?? 0;
+                }
                 break;
             case "CLOSET_SEQ":
                 if (Int(row, "INDEX") is { } costume && costume != 0) Costumes[costume] = Int(row, "CHAR_CODE") ?? 0;
