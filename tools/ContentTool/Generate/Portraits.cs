@@ -51,12 +51,17 @@ static class Portraits
     public static void Card(SKCanvas c, SKRect area, int code, int mood, bool locked)
     {
         var look = CharacterLook.For(code);
-        var source = new SKRect(40, Math.Max(0, look.HeadY - 190), CharacterLook.Width - 40, Math.Max(0, look.HeadY - 190) + (CharacterLook.Width - 80) * area.Height / area.Width);
+        float top = CardTop(look);
+        var source = new SKRect(40, top, CharacterLook.Width - 40, top + CardSourceWidth * area.Height / area.Width);
         using var paint = new SKPaint { IsAntialias = true };
         if (locked) paint.ColorFilter = SKColorFilter.CreateBlendMode(Draw.Hex(0x1E1D2A), SKBlendMode.SrcIn);
         using var image = SKImage.FromBitmap(BodyWithFace(code, mood));
         c.DrawImage(image, source, area, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
     }
+
+    public const float CardSourceWidth = CharacterLook.Width - 80;
+
+    public static float CardTop(CharacterLook look) => Math.Max(0, look.HeadY - 190);
 
     public static void Clear()
     {
