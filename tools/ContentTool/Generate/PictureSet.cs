@@ -18,6 +18,7 @@ static class PictureSet
         WriteCharacters(files, refs);
         Illustrations.Write(files, refs);
         Atlases.Write(files, refs);
+        TitleArt.Write(files);
     }
 
     /// <summary>Names become file paths: anything but letters, digits, '_', '-' and '.' (or a dot run) is refused and logged.</summary>
