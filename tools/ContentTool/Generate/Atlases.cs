@@ -137,6 +137,9 @@ static class Atlases
             var cc = PictureSet.Decimal(code);
             var look = CharacterLook.For(code);
             a.Add("MAP_FACE_" + cc, Portraits.Round(code, 1, 120));
+            // The favour hints are read from the face chips; the common sheet carries them too for screens that look there.
+            a.Add($"HINT_FACE_0{cc}_INCREASE", Hint(code, true));
+            a.Add($"HINT_FACE_0{cc}_DECREASE", Hint(code, false));
             a.Add($"DIARY_TAB_0{cc}_ON", Tab(code, true));
             a.Add($"DIARY_TAB_0{cc}_OFF", Tab(code, false));
             if (code == 6) continue;

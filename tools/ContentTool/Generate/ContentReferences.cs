@@ -10,7 +10,7 @@ namespace ContentTool.Generate;
 /// </summary>
 sealed class ContentReferences
 {
-    public sealed record CharacterUse(int Code, int Body, int Face, int Costume);
+    const string kFADE = "1";
 
     public readonly SortedSet<string> Backgrounds = new(StringComparer.Ordinal);
     public readonly SortedSet<string> ScreenEffects = new(StringComparer.Ordinal);
@@ -135,8 +135,9 @@ sealed class ContentReferences
                     (Int(element, "TYPE") == 2 && key == "ILLUST" ? Videos : Illustrations).Add(illust);
                 break;
             case "SOUND":
-                if (Text(element, "BGM") is { Length: > 0 } bgm) (builtIn ? BuiltInMusic : Music).Add(bgm);
-                if (Text(element, "SFX") is { Length: > 0 } sfx) (builtIn ? BuiltInSounds : Sounds).Add(sfx);
+                // "1" is not a clip: it fades out what plays.
+                if (Text(element, "BGM") is { Length: > 0 } bgm && bgm != kFADE) (builtIn ? BuiltInMusic : Music).Add(bgm);
+                if (Text(element, "SFX") is { Length: > 0 } sfx && sfx != kFADE) (builtIn ? BuiltInSounds : Sounds).Add(sfx);
                 break;
             case "CHARACTER":
                 if (Int(element, "CODE") is { } code && code >= 2)
