@@ -24,7 +24,15 @@ static class Atlases
             Ending().WriteAndDispose(files, "Atlas/Ending");
             Item(refs).WriteAndDispose(files, "Atlas/Item");
             Diary(refs).WriteAndDispose(files, "Atlas/Diary");
-            foreach (var language in Languages) Shop(refs).WriteAndDispose(files, "Atlas/Shop_" + language);
+            foreach (var language in Languages)
+            {
+                Shop(refs).WriteAndDispose(files, "Atlas/Shop_" + language);
+                foreach (var name in PictureSet.Safe(refs.SalePictures, "sale picture"))
+                {
+                    using var poster = SalePoster(name, 600, 800);
+                    files.BundlePng(PictureSet.Atlas, $"Atlas/Shop/{language}/{name}", poster);
+                }
+            }
         }
         finally
         {
@@ -435,12 +443,28 @@ static class Atlases
             Draw.RoundRectStroke(c, new SKRect(4, 4, 596, 296), 24, SpriteArt.Gold, 8);
         }
         a.Add("SPECIALDEAL_BANNER", banner);
+        foreach (var name in PictureSet.Safe(refs.SaleSprites, "sale page")) a.Add(name, SalePoster(name, 480, 640));
         foreach (var index in refs.ShopIcons)
         {
             a.Add(PictureSet.Decimal(index), ShopIcon(index));
             a.Add("Lobby_" + PictureSet.Decimal(index), ShopIcon(index));
         }
         return a;
+    }
+
+    /// <summary>A sale page without words (the popup writes its own): a dawn sky, the lighthouse and a spill of gems.</summary>
+    static SKBitmap SalePoster(string name, int w, int h)
+    {
+        var rng = Rng.For("sale" + name);
+        var b = Draw.NewBitmap(w, h);
+        using var c = new SKCanvas(b);
+        float hue = rng.Range(0, 360);
+        Draw.Bands(c, new SKRect(0, 0, w, h), 10, SKColor.FromHsv(hue, 45, 35), SKColor.FromHsv((hue + 40) % 360, 40, 70), SKColor.FromHsv((hue + 70) % 360, 45, 95));
+        Scenery.Lighthouse(c, w * 0.22f, h * 0.95f, h * 0.6f, Draw.Hex(0xF3E9DC), Draw.Hex(0xC2473F), lit: true, beamAngle: -0.3f);
+        for (int i = 0; i < 9; i++)
+            SpriteArt.GemShape(c, rng.Range(w * 0.45f, w * 0.92f), rng.Range(h * 0.45f, h * 0.9f), rng.Range(24, 48), i % 3 == 0 ? SpriteArt.Gold : SpriteArt.Gem);
+        Draw.RoundRectStroke(c, new SKRect(5, 5, w - 5, h - 5), 26, SpriteArt.Gold, 10);
+        return b;
     }
 
     // Gem piles growing with the row's number, on a coloured disc.

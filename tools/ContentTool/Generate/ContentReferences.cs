@@ -26,6 +26,10 @@ sealed class ContentReferences
     public readonly SortedDictionary<int, int> ItemTypes = new();
     public readonly SortedSet<int> Previews = new();
     public readonly SortedSet<int> ShopIcons = new();
+    public readonly SortedSet<string> MissionPictures = new(StringComparer.Ordinal);
+    /// <summary>Sale pages: sprites of the shop atlas (event sales) and single pictures beside it (currency sales).</summary>
+    public readonly SortedSet<string> SaleSprites = new(StringComparer.Ordinal);
+    public readonly SortedSet<string> SalePictures = new(StringComparer.Ordinal);
     /// <summary>Costume code → character code.</summary>
     public readonly SortedDictionary<int, int> Costumes = new();
     public readonly SortedSet<(int character, int order)> DiaryCards = new();
@@ -101,6 +105,15 @@ sealed class ContentReferences
                         if (Int(row, "ITEM_CODE") is { } pictured) IllustrationOfItem[pictured] = image;
                     }
                 }
+                break;
+            case "MISSION":
+                if (Text(row, "IMAGE_NAME") is { Length: > 0 } place) MissionPictures.Add(place);
+                break;
+            case "EVENT_SALE":
+                if (Text(row, "IMAGE_NAME") is { Length: > 0 } page) SaleSprites.Add(page);
+                break;
+            case "CURRENCYSALE":
+                if (Text(row, "IMAGE_NAME") is { Length: > 0 } poster) SalePictures.Add(poster);
                 break;
             case "NOTE":
                 if (Text(row, "IMAGE_NAME") is { Length: > 0 } note) Illustrations.Add(note);
