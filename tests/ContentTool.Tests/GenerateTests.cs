@@ -181,6 +181,33 @@ public class GenerateTests : IDisposable
             Assert.NotNull(Atlas(RepoContent, "Shop_" + language).GetSprite("SPECIALDEAL_BANNER"));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Each_face_baked_at_its_face_position_lands_on_the_head_inside_the_body(int code)
+    {
+        var look = CharacterLook.For(code);
+        var folder = Path.Combine(RepoContent, "bundles", "character", "Textures", "Character", $"Char_{code}");
+        var body = Texture2D.FromPng("body_1", File.ReadAllBytes(Path.Combine(folder, "body_1.png")))!;
+        var face = Texture2D.FromPng("face_2", File.ReadAllBytes(Path.Combine(folder, "face_2.png")))!;
+        int faceX = (int)FacePainter.FaceX(look), faceY = -(int)look.FaceCentreY;
+
+        // Where the portrait's combining puts the face's first column and row (rows count from the bottom).
+        int column = (int)MathF.Ceiling((body.width - face.width) * 0.5f) + faceX;
+        int row = (int)MathF.Ceiling(body.height - face.height * 0.5f) + (body.height + face.height) % 2 + faceY;
+        Assert.InRange(column, 0, body.width - face.width);
+        Assert.InRange(row, 0, body.height - face.height);
+
+        var baked = UIBaseCharacterSlot.CombineTextures(body, face, faceX, faceY);
+        int cx = face.width / 2, cy = face.height / 2;
+        Assert.Equal(255, body.GetPixel(column + cx, row + cy).a);
+        Assert.Equal(face.GetPixel(cx, cy), baked.GetPixel(column + cx, row + cy));
+        foreach (var t in new EngineObject[] { body, face, baked }) Destroy(t);
+    }
+
     static SpriteAtlas Atlas(string content, string kind)
     {
         var stem = Path.Combine(content, "bundles", "atlas", "Atlas", kind);
