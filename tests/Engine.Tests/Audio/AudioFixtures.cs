@@ -93,7 +93,23 @@ static class Ogg
         return bytes;
     }
 
-    public static uint Le(byte[] bytes, int at) => BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(at));
+    /// <summary>The bytes with every whole page's CRC rewritten, so that damage reaches the decoder, not the page check.</summary>
+    public static byte[] MendCrcs(byte[] bytes)
+    {
+        var copy = (byte[])bytes.Clone();
+        int page = 0;
+        while (page + 27 <= copy.Length && copy.AsSpan(page, 4).SequenceEqual("OggS"u8))
+        {
+            int segments = copy[page + 26], size = 0;
+            if (page + 27 + segments > copy.Length) break;
+            for (int i = 0; i < segments; i++) size += copy[page + 27 + i];
+            int end = page + 27 + segments + size;
+            if (end > copy.Length) break;
+            WriteCrc(copy, page, end);
+            page = end;
+        }
+        return copy;
+    }
 
     // Ogg page checksum: CRC-32 with polynomial 0x04C11DB7, most significant bit first, over the page with its CRC zeroed.
     static void MendPageCrc(byte[] bytes, int inside)
