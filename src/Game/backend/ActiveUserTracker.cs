@@ -55,8 +55,8 @@ public sealed class ActiveUserTracker : SingletonGameObject<ActiveUserTracker>
     /// <summary>The ping's task: any non-empty answer is success; its content is not read.</summary>
     public IEnumerator RequestFunction(string function, IReadOnlyDictionary<string, object?> data, Action<bool> callback)
     {
-        var call = NetworkManager.Instance.Send(function, data);
         var deadline = NetworkManager.CallDeadline();
+        var call = NetworkManager.Instance.Send(function, data);
         while (!call.IsCompleted && !NetworkManager.IsPast(deadline)) yield return null;
         var isError = !call.IsCompleted || call.IsFaulted || string.IsNullOrEmpty(call.Result);
         if (!call.IsCompleted) NetworkManager.TimedOut(function);

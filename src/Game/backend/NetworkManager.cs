@@ -103,8 +103,8 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
     public IEnumerator RequestFunction(string function, JsonNode? node, Action<JsonNode?, bool> callback)
     {
         UIInstanceManager.Instance.Show<UINetworkProgress>();
-        var call = Send(function, node?.ToJsonString() ?? "");
         var deadline = CallDeadline();
+        var call = Send(function, node?.ToJsonString() ?? "");
         while (!call.IsCompleted && !IsPast(deadline)) yield return null;
         var reply = call.IsCompleted ? ReadReply(function, call) : TimedOut(function);
         UIInstanceManager.Instance.Hide<UINetworkProgress>();
