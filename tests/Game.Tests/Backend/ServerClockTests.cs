@@ -158,6 +158,22 @@ public sealed class ActiveUserTrackerTests : IDisposable
     }
 
     [Fact]
+    public void A_ping_without_an_answer_for_thirty_seconds_fails_so_the_next_check_pings_again()
+    {
+        using var gate = new ManualResetEventSlim();
+        m_World.Answer(ActiveUserTracker.kFUNCTION_UPDATE_ACTIVE_DT, _ => { gate.Wait(TimeSpan.FromSeconds(10)); return "ok"; });
+        Doc.ACTIVE_DT = 7;
+        Tracker.CheckActiveTime();
+
+        m_World.Host.Step(30f);
+        m_World.Host.Step(4, 0.25f);
+        gate.Set();
+        m_World.Settle();
+
+        Assert.Equal(2, Pings);
+    }
+
+    [Fact]
     public void Without_server_information_or_a_user_record_nothing_is_sent()
     {
         AnswerPing();
