@@ -48,7 +48,7 @@ public class UIBaseCharacter : UIBaseVNLayer, IVNCharacterLayer
             m_List.Add(slot);
         }
         StopVNCoroutine();
-        m_Coroutine = StartCoroutine(WaitForSlots());
+        StartVNCoroutine(WaitForSlots());
     }
 
     public override void FinishDirection()
@@ -82,8 +82,8 @@ public class UIBaseCharacter : UIBaseVNLayer, IVNCharacterLayer
     IEnumerator WaitForSlots()
     {
         while (m_List.Exists(s => s.IsProgress())) yield return null;
+        m_Coroutine = null;
         EnableDirection = false;
         ExecuteEndCallback();
-        m_Coroutine = null;
     }
 }

@@ -176,7 +176,11 @@ public class UIBaseCharacterSlot : SBehaviour
         };
         StopEffect();
         if (effect is null) m_IsProgress = false;
-        else m_Coroutine = StartCoroutine(RunEffect(effect));
+        else
+        {
+            var coroutine = StartCoroutine(RunEffect(effect));
+            if (!coroutine.IsDone) m_Coroutine = coroutine;
+        }
     }
 
     /// <summary>Body, face, every eye frame and every mouth frame get the empty picture.</summary>

@@ -49,7 +49,7 @@ public class UIBaseIllust : UIBaseVNLayer, IVNIllustLayer
             slot.UpdateUI(data);
         }
         StopVNCoroutine();
-        m_Coroutine = StartCoroutine(WaitForSlots());
+        StartVNCoroutine(WaitForSlots());
     }
 
     public override void FinishDirection()

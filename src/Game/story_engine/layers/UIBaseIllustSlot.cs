@@ -102,7 +102,11 @@ public class UIBaseIllustSlot : SBehaviour
             UpdateTexture();
             m_IsProgress = false;
         }
-        else m_Coroutine = StartCoroutine(routine);
+        else
+        {
+            var coroutine = StartCoroutine(routine);
+            if (!coroutine.IsDone) m_Coroutine = coroutine;
+        }
     }
 
     public virtual Sprite? GetResource(string path) => VNStageResource.LoadSprite(kBUNDLE_NAME, path);

@@ -69,7 +69,7 @@ public class UIBaseScreenEffect : UIBaseVNLayer, IVNScreenEffectLayer
         UpdateSprite(data);
         var routine = EffectOf(data);
         if (routine is null) EnableDirection = false;
-        else m_Coroutine = StartCoroutine(routine);
+        else StartVNCoroutine(routine);
     }
 
     public virtual Sprite? GetResource(string path) => VNStageResource.LoadSprite(kBUNDLE_NAME, path);
