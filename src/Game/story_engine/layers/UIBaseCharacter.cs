@@ -43,6 +43,7 @@ public class UIBaseCharacter : UIBaseVNLayer, IVNCharacterLayer
                 Log.ErrorOnce($"UIBaseCharacter: no portrait slot from \"{m_PathOfCharacterPrefab}\"");
                 break;
             }
+            slot.ResetSlot();
             slot.ReleaseTexture();
             slot.UpdateUI(data, ++depth);
             m_List.Add(slot);

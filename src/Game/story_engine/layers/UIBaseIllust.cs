@@ -44,6 +44,7 @@ public class UIBaseIllust : UIBaseVNLayer, IVNIllustLayer
                     Log.ErrorOnce($"UIBaseIllust: no illustration slot from \"{m_PathOfIllustPrefab}\"");
                     continue;
                 }
+                slot.ResetSlot();
                 m_List.Add(slot);
             }
             slot.UpdateUI(data);
