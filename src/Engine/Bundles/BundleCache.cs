@@ -84,6 +84,7 @@ public static class BundleCache
 
     static void Store(BundleRequest request, WebRequestOperation download, string name, Hash128 hash, uint crc)
     {
+        if (request.isDone) return; // abandoned while the transfer ran
         if (download.result != WebRequestResult.Success)
         {
             request.Fail($"download from {request.url} failed: {download.error}");

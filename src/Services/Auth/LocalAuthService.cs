@@ -129,7 +129,13 @@ public sealed class LocalAuthService : IAuthService
         Answers.Run(name, call, () =>
         {
             string? error;
-            lock (m_Gate) error = step();
+            lock (m_Gate)
+            {
+                var before = JsonSerializer.Serialize(m_Store);
+                error = step();
+                // A refused step, or one whose write failed, leaves the accounts as they were.
+                if (error is not null) Restore(before);
+            }
             if (error is null) call.Complete();
             else call.Fail(error);
         });
@@ -142,8 +148,17 @@ public sealed class LocalAuthService : IAuthService
     string? SetCurrent(Account account)
     {
         m_Store.CurrentUserId = account.UserId;
+        // The file first: a failed write leaves no new session.
+        if (!Save()) return "the account store cannot be written";
         Volatile.Write(ref m_Current, Snapshot(account));
-        return Save() ? null : "the account store cannot be written";
+        return null;
+    }
+
+    void Restore(string json)
+    {
+        var before = JsonSerializer.Deserialize<Store>(json)!;
+        m_Store.CurrentUserId = before.CurrentUserId;
+        m_Store.Accounts = before.Accounts;
     }
 
     Account? Find(string? userId) =>

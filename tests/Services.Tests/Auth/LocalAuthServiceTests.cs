@@ -96,6 +96,27 @@ public sealed class LocalAuthServiceTests : IDisposable
         Assert.True(Settled(auth, auth.ReloadUser()).IsFaulted);
     }
 
+    [Fact]
+    public void A_store_that_cannot_be_written_starts_no_session_and_keeps_the_accounts_as_they_were()
+    {
+        var auth = new LocalAuthService(m_Tokens);
+        Settled(auth, auth.SignInAnonymously());
+        var user = auth.CurrentUser!;
+        var file = Path.Combine(m_DataPath, LocalAuthService.kDEFAULT_FILE);
+        File.Delete(file);
+        Directory.CreateDirectory(file); // the store's file can no longer be written
+
+        Assert.True(Settled(auth, auth.LinkWithCredential(AuthCredential.Google(m_Tokens.Issue(AuthProviders.kGOOGLE, "p-1")))).IsFaulted);
+        Assert.Empty(auth.CurrentUser!.ProviderIds);
+        auth.SignOut();
+        Assert.True(Settled(auth, auth.SignInAnonymously()).IsFaulted);
+        Assert.Null(auth.CurrentUser);
+
+        Directory.Delete(file);
+        Assert.True(Settled(auth, auth.SignInWithCredential(AuthCredential.Google(m_Tokens.Issue(AuthProviders.kGOOGLE, "p-1")))).IsCompletedSuccessfully);
+        Assert.NotEqual(user.UserId, auth.CurrentUser!.UserId); // the failed link was not kept on the old account
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"current\":\"u1\",\"users\":[{\"uid\":\"u1\",\"providers\":[null]}]}")]
