@@ -61,7 +61,7 @@ public sealed partial class ContentCheck
             foreach (var format in new[] { "LOVE_NORMAL_{0}", "LOVE_UP_{0}", "LOVE_DOWN_{0}" })
                 RequireSprite("FaceChip", string.Format(format, c.INDEX), $"Scripts/CHARACTER {c.INDEX}");
             foreach (var format in new[] { SpriteManager.kHINT_FACE_INCREASE, SpriteManager.kHINT_FACE_DECREASE })
-                RequireSprite("Common32", string.Format(format, c.INDEX), $"Scripts/CHARACTER {c.INDEX} hint face");
+                RequireSprite("FaceChip", string.Format(format, c.INDEX), $"Scripts/CHARACTER {c.INDEX} favor face");
         }
         foreach (var sprite in kSTORY_COMMON_SPRITES) RequireSprite("Common32", sprite, "story screens");
         for (int digit = 0; digit <= 9; digit++)
