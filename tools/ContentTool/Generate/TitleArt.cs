@@ -48,8 +48,10 @@ static class TitleArt
 
     static SKBitmap Logo(string word, SKTypeface typeface)
     {
-        var bitmap = Draw.NewBitmap(512, 256);
+        // Drawn on a 512 x 256 plan at half size: the title shows the logo at 256 x 128.
+        var bitmap = Draw.NewBitmap(256, 128);
         using var c = new SKCanvas(bitmap);
+        c.Scale(0.5f);
         Scenery.Beam(c, 256, 70, 300, -0.05f, Draw.Hex(0xFFF2C4));
         Scenery.Lighthouse(c, 256, 118, 100, Draw.Hex(0xF3E9DC), Draw.Hex(0xC2473F), lit: true, beamAngle: 0);
         using var font = new SKFont(typeface, 84) { Edging = SKFontEdging.Antialias, Embolden = true };
