@@ -124,7 +124,8 @@ public class GenerateTests : IDisposable
     {
         var content = Content("escape", ("Story/EP_BAD.json", """[ { "INDEX": 1, "BG": { "IMAGE_NAME": "../../../escape" } } ]"""));
 
-        var files = GenerateCommand.Generate(content, music: false);
+        // Given with a trailing separator, as a shell completes a folder name.
+        var files = GenerateCommand.Generate(content + Path.DirectorySeparatorChar, music: false);
 
         Assert.DoesNotContain(files.Written.Keys, k => k.Contains("escape", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(m_Root, "escape.png")));

@@ -105,7 +105,8 @@ static partial class Atlases
         foreach (var code in s_Characters)
         {
             a.Add("DIARY_PROFILE_" + PictureSet.Decimal(code), Portraits.Round(code, 1, 200));
-            for (int order = 1; order <= 3; order++) cards.Add((code, order));
+            // Both counting from 0 and from 1, so a card exists whichever way the order is numbered.
+            for (int order = 0; order <= 3; order++) cards.Add((code, order));
         }
         foreach (var (character, order) in cards)
         {

@@ -11,7 +11,7 @@ sealed class GeneratedFiles
     readonly string m_Content;
     readonly SortedDictionary<string, long> m_Written = new(StringComparer.Ordinal);
 
-    public GeneratedFiles(string contentFolder) => m_Content = Path.GetFullPath(contentFolder);
+    public GeneratedFiles(string contentFolder) => m_Content = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentFolder));
 
     public string ContentFolder => m_Content;
     public IReadOnlyDictionary<string, long> Written => m_Written;
