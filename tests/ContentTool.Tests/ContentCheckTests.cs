@@ -8,6 +8,22 @@ public class ContentCheckTests
 
     static readonly Lazy<IReadOnlyList<string>> s_BrokenFaults = new(() => ContentCheck.Run(Fixture));
 
+    static string RepositoryContent
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (Directory.Exists(Path.Combine(dir.FullName, "content", "resources"))) return Path.Combine(dir.FullName, "content");
+            throw new DirectoryNotFoundException("content/ not found above the test binaries");
+        }
+    }
+
+    [Fact]
+    public void The_repository_content_passes_the_check()
+    {
+        Assert.Empty(ContentCheck.Run(RepositoryContent));
+    }
+
     [Theory]
     [InlineData("Scripts/Story/EP_HARBOUR line 2: picture \"Textures/BG/pier.png\" is missing from the bundle \"bg\"")]
     [InlineData("Scripts/Story/EP_HARBOUR line 2: choice 112 has BUTTON_INDEX 40, which is no line of the episode")]
