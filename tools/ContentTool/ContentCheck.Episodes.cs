@@ -21,18 +21,23 @@ public sealed partial class ContentCheck
         foreach (var file in m_Directions.Select(d => d.DIRECTION_FILE).Distinct())
         {
             var path = kSTORY_FOLDER + file;
+            if (file.IndexOfAny(['/', '\\']) >= 0 || file.Contains("..", StringComparison.Ordinal))
+            {
+                Fault($"Scripts/DIRECTION_SEQ: DIRECTION_FILE \"{file}\" is not a plain file name");
+                continue;
+            }
             var text = string.IsNullOrEmpty(file) ? null : m_Files.ReadBundleText(kSCRIPTS, path + ".json");
             if (text is null)
             {
                 Fault($"{path}: the episode file is missing from the bundle \"{kSCRIPTS}\"");
                 continue;
             }
-            CheckEpisode(new Episode(path, Capture(path, () => VNEpisodeReader.Parse(text, path)), m_Select, false));
+            CheckEpisode(new Episode(path, Capture(path, () => VNEpisodeReader.Parse(text, path), () => new List<VNStoryData>()), m_Select, false));
         }
         var review = kSTORY_FOLDER + kREVIEW_SCRIPT;
         var reviewText = m_Files.ReadResourceText(review + ".json");
         if (reviewText is null) Fault($"{review}: the review script is missing from the built-in resources");
-        else CheckEpisode(new Episode(review, Capture(review, () => VNEpisodeReader.Parse(reviewText, review)), m_LocalSelect, true));
+        else CheckEpisode(new Episode(review, Capture(review, () => VNEpisodeReader.Parse(reviewText, review), () => new List<VNStoryData>()), m_LocalSelect, true));
     }
 
     void CheckEpisode(Episode episode)
