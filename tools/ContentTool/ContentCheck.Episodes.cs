@@ -53,7 +53,7 @@ public sealed partial class ContentCheck
             var where = $"{episode.Name} line {line.INDEX}";
             if (line.GOTO != 0 && !indexes.Contains(line.GOTO))
                 Fault($"{where}: GOTO {line.GOTO} names no line of the episode");
-            if (line.SELECT.GROUP_CODE != 0) CheckChoice(episode, line, indexes, where);
+            if (line.SELECT.GROUP_CODE != 0) CheckChoice(episode, line, where);
             CheckLineTexts(episode, line, where);
             CheckLineAssets(episode, line, where);
             if (line.REWARD.TYPE == VNSelectData.REWARD_TYPE.NOTE && !line.REWARD.IsEmpty()
@@ -62,15 +62,18 @@ public sealed partial class ContentCheck
         }
     }
 
-    void CheckChoice(Episode episode, VNStoryData line, HashSet<int> indexes, string where)
+    void CheckChoice(Episode episode, VNStoryData line, string where)
     {
         var rows = episode.Select.Where(r => r.GROUP_CODE == line.SELECT.GROUP_CODE).ToList();
         if (rows.Count == 0)
             Fault($"{where}: choice group {line.SELECT.GROUP_CODE} is not in Scripts/SELECT");
         foreach (var row in rows)
         {
-            if (!indexes.Contains(row.BUTTON_INDEX))
+            var label = episode.Lines.FirstOrDefault(l => l.INDEX == row.BUTTON_INDEX);
+            if (label is null)
                 Fault($"{where}: choice {row.SELECT_INDEX} has BUTTON_INDEX {row.BUTTON_INDEX}, which is no line of the episode");
+            else if (label.SCRIPT.SELECT_TYPE == 0 || row.BUTTON_INDEX <= line.INDEX)
+                Fault($"{where}: choice {row.SELECT_INDEX} is labelled by line {row.BUTTON_INDEX}, which is no branch line after the choice");
             if (row.PAY.NEED_INDEX != 0) RequireItem(row.PAY.NEED_INDEX, $"Scripts/SELECT {row.SELECT_INDEX} PAY");
             if (ItemType(row.PAY.NEED_INDEX) == ItemData.kTYPE.Object && !m_Shop.Any(s => s.INDEX == row.PAY.NEED_INDEX))
                 Fault($"Scripts/SELECT {row.SELECT_INDEX}: object {row.PAY.NEED_INDEX} has no SHOP row that sells it");
