@@ -29,6 +29,7 @@ public class ContentCheckTests
     [InlineData("Scripts/Story/EP_HARBOUR line 2: choice 112 has BUTTON_INDEX 40, which is no line of the episode")]
     [InlineData("Scripts/Story/EP_HARBOUR line 2: choice 113 is labelled by line 5, which is no branch line after the choice")]
     [InlineData("Scripts/Story/EP_HARBOUR line 4: the line has no RUSSIAN text")]
+    [InlineData("Scripts/Story/EP_HARBOUR line 5: the languages do not share the same {n} placeholders")]
     [InlineData("Scripts/STRING_SERVER 8101: the RUSSIAN text is missing (Scripts/DIRECTION_SEQ 8101 STRING_INDEX)")]
     [InlineData("Scripts/Story/EP_HARBOUR line 2: a choice line must not wait for a tap (DURATION -1); its choice would never show")]
     [InlineData("Scripts/STRING_LOCAL 10030: the default name \"Странник\" (RUSSIAN) fails the name rule")]
