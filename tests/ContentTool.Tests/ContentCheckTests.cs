@@ -51,6 +51,32 @@ public class ContentCheckTests
         Assert.Equal(faults.Count, faults.Distinct().Count());
     }
 
+    [Theory]
+    [InlineData("repository", 0)]
+    [InlineData("broken", 1)]
+    [InlineData("--source", 2)]
+    public void The_check_command_exits_with_0_for_whole_content_1_for_faults_and_2_for_bad_arguments(string which, int code)
+    {
+        string[] args = which switch
+        {
+            "repository" => ["--content", RepositoryContent],
+            "broken" => [Fixture],
+            _ => [which, RepositoryContent],
+        };
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(code, CheckCommand.Run(args));
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        if (code == 1) Assert.Equal(s_BrokenFaults.Value, output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
     [Fact]
     public void The_story_line_counts_one_step_per_scene_and_skips_gifts_endings_and_alternatives()
     {
