@@ -89,8 +89,15 @@ public class GenerateTests : IDisposable
     public void Pictures_and_sounds_named_by_tables_and_episodes_are_drawn_where_the_game_reads_them()
     {
         var content = Content("named", s_Scripts);
+        // Left by an earlier run: nothing names it now.
+        var stale = Path.Combine(content, "bundles", "illust", "Textures", "Illust", "gone.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(stale)!);
+        File.WriteAllBytes(stale, [1, 2, 3]);
 
         var files = GenerateCommand.Generate(content, music: false);
+
+        Assert.False(File.Exists(stale), "a picture nothing names is removed");
+        Assert.True(File.Exists(Path.Combine(content, "bundles", "scripts", "Scripts", "SHOP.json")), "the scripts are not generated and stay");
 
         string[] expected =
         [
