@@ -44,6 +44,11 @@ static class Json
         return created;
     }
 
+    /// <summary>The child of an object under the key; null when the node is not an object.</summary>
+    public static JsonNode? At(JsonNode? parent, string key) => parent is JsonObject o ? o[key] : null;
+
+    public static JsonNode? At(JsonNode? parent, string key, long childKey) => At(At(parent, key), Key(childKey));
+
     public static string Key(long key) => key.ToString(CultureInfo.InvariantCulture);
 
     public static JsonObject Entry(params (string Key, JsonNode? Value)[] fields)
