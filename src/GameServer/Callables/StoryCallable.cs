@@ -91,6 +91,7 @@ sealed partial class StoryCallable
         reply["REWARD_SCENE_NUMBER"] = 0;
         reply["ROUND"] = round;
         SetProgressEpisode(context, 0, round);
+        ShopRules.ForgetExchanges(context);
         context.State.PLAY = new PlayerState.EpisodePlay();
     }
 
