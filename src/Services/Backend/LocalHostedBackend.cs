@@ -19,6 +19,7 @@ public sealed class LocalHostedBackend : IHostedBackend, ICallableFunctions
     readonly ConcurrentDictionary<string, Func<CallContext, string?, string>> m_Handlers = new(StringComparer.Ordinal);
     readonly object m_Gate = new();
     readonly List<Task> m_InFlight = new();
+    readonly ManualResetEventSlim m_Open = new(true);
 
     public ICallableFunctions Functions => this;
 
@@ -30,6 +31,21 @@ public sealed class LocalHostedBackend : IHostedBackend, ICallableFunctions
     /// handler; null lets the call through.
     /// </summary>
     public Func<string, string?>? FailWith { get; set; }
+
+    /// <summary>
+    /// Keeps every call, also those already sent, from being answered until the returned handle is disposed, so
+    /// that a test decides the frame in which an answer can first be seen.
+    /// </summary>
+    public IDisposable HoldAnswers()
+    {
+        m_Open.Reset();
+        return new Release(m_Open);
+    }
+
+    sealed class Release(ManualResetEventSlim open) : IDisposable
+    {
+        public void Dispose() => open.Set();
+    }
 
     /// <summary>
     /// Reads the signed-in user's id, as the real SDK attaches it to every call; read inside <c>Call</c> on the
@@ -61,6 +77,7 @@ public sealed class LocalHostedBackend : IHostedBackend, ICallableFunctions
         var context = new CallContext(ReadCaller());
         var work = Task.Run(async () =>
         {
+            m_Open.Wait();
             if (Latency > TimeSpan.Zero) await Task.Delay(Latency).ConfigureAwait(false);
             Answer(call, name, context, argument);
         });

@@ -1,5 +1,7 @@
+using System.IO.Compression;
 using System.Diagnostics;
 using Engine.Tests.Net;
+using Engine.Tests.Properties;
 using Engine.Tests.Storage;
 using static Engine.Tests.Bundles.TestBundles;
 
@@ -95,9 +97,23 @@ public class BundleCacheTests : IDisposable
         Assert.Equal([Path.Combine("scripts", hash2.ToString())], CachedFiles());
     }
 
-    public enum Fault { WrongHash, WrongChecksum, Missing, NotABundle }
+    public enum Fault { WrongHash, WrongChecksum, Missing, NotABundle, EntryFailsItsChecksum }
+
+    // A stored (uncompressed) entry whose text was changed after zipping: the directory is sound, the entry is not.
+    static byte[] BrokenEntry()
+    {
+        using var output = new MemoryStream();
+        using (var zip = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true))
+        using (var stream = zip.CreateEntry("Scripts/ITEM.json", CompressionLevel.NoCompression).Open())
+            stream.Write(Text("[22222]"));
+        var bytes = output.ToArray();
+        var at = bytes.AsSpan().IndexOf(Text("[22222]"));
+        bytes[at + 1] = (byte)'3';
+        return bytes;
+    }
 
     [Theory]
+    [InlineData(Fault.EntryFailsItsChecksum)]
     [InlineData(Fault.WrongHash)]
     [InlineData(Fault.WrongChecksum)]
     [InlineData(Fault.Missing)]
@@ -108,7 +124,7 @@ public class BundleCacheTests : IDisposable
         var hash1 = Hash128.Compute(s_Version1);
         Finish(BundleCache.LoadFromCacheOrDownload(Url("/scripts"), "scripts", hash1)).assetBundle!.Unload(true);
 
-        var body = fault == Fault.NotABundle ? Text("not a zip") : s_Version2;
+        var body = fault switch { Fault.NotABundle => Text("not a zip"), Fault.EntryFailsItsChecksum => BrokenEntry(), _ => s_Version2 };
         if (fault != Fault.Missing) Serve("/scripts", body);
         else lock (m_Files) m_Files.Clear();
         var expected = fault == Fault.WrongHash ? Hash128.Compute(s_Version1.Reverse().ToArray()) : Hash128.Compute(body);
@@ -158,5 +174,29 @@ public class BundleCacheTests : IDisposable
         Assert.Equal([Path.Combine("b", Hash128.Compute(s_Version2).ToString())], CachedFiles());
         Assert.True(BundleCache.ClearCache());
         Assert.Empty(CachedFiles());
+    }
+
+    [Fact]
+    public void A_download_its_hash_vouches_for_is_cached_only_when_every_entry_reads()
+    {
+        var bundle = Zip(("Scripts/ITEM.json", Text("[1,2,3]")), ("Textures/Dot.png", Png(2, 2)), ("Scripts/LONG.json", Text(new string('7', 400))));
+        int next = 0;
+        BadInput.Holds(BadInput.Bytes(bundle), 107, bytes =>
+        {
+            var name = "fuzz" + Interlocked.Increment(ref next);
+            var hash = Hash128.Compute(bytes);
+            Serve("/" + name, bytes);
+
+            var request = Finish(BundleCache.LoadFromCacheOrDownload(Url("/" + name), name, hash));
+
+            var cached = File.Exists(Path.Combine(BundleCache.path, name, hash.ToString()));
+            if (request.error is not null) Assert.False(cached, request.error);
+            else
+            {
+                Assert.True(cached);
+                Assert.Null(request.assetBundle!.CheckEntries());
+                request.assetBundle.Unload(true);
+            }
+        }, cases: 200);
     }
 }

@@ -174,6 +174,61 @@ public class PacketManagerTests
     }
 
     [Fact]
+    public void A_transfer_without_progress_for_thirty_seconds_fails_as_a_transport_error()
+    {
+        using var silent = new SilentServer(); // accepts and never answers
+        using var world = new ContentWorld();
+        var results = new List<string>();
+        var text = new TextPacket((e, t) => results.Add($"text [{e}] '{t}'"));
+        text.SetPath(silent.Url);
+        var bundle = new BundleDownloadPacket("scripts", silent.Url + "/scripts", Engine.Hash128.Compute("x"u8.ToArray()),
+            (error, name, _, _, _) => results.Add($"bundle {name} error {error}"));
+        PacketManager.Instance.AddPacket(text);
+        PacketManager.Instance.AddPacket(bundle);
+
+        world.Host.Step(5);
+        world.Host.Step(29f);
+        world.Host.Step();
+        Assert.Empty(results);
+        world.Host.Step(2f);
+        world.Host.Step(2);
+        Assert.Equal(new[] { "text [Transfer stalled: no progress for 30 s] ''" }, results);
+
+        world.Host.Step(31f);
+        world.Host.Step(2);
+        Assert.Equal("bundle scripts error True", results[^1]);
+        Assert.False(PacketManager.Instance.IsDownloading);
+        Assert.False(world.Connects[^1]);
+    }
+
+    [Theory]
+    [InlineData(false, "scripts", false)]
+    [InlineData(true, "scripts", false)]
+    [InlineData(false, "missing", true)]
+    public void The_action_overload_of_a_bundle_packet_reports_the_kept_bundle_without_the_queue(bool load, string name, bool error)
+    {
+        using var server = new ContentServer();
+        server.SetBundle("scripts", ("scripts/a.txt", "v1"));
+        using var world = new ContentWorld();
+        var url = $"{server.BaseUrl}AOS/{ContentServer.kVersion}/{name}";
+        var hash = server.HashOf("scripts");
+        BundlePacket packet = load
+            ? new BundleLoadPacket(name, url, hash, (_, _, _) => throw new InvalidOperationException("not the action"))
+            : new BundleDownloadPacket(name, url, hash, (_, _, _, _, _) => throw new InvalidOperationException("not the action"));
+        var results = new List<(bool Error, string Name, Engine.AssetBundle? Bundle)>();
+
+        PacketManager.Instance.StartCoroutine(packet.Execute((e, n, b) => results.Add((e, n, b))));
+        world.StepUntil(() => results.Count > 0);
+        world.Host.Step(3);
+
+        var (isError, reported, bundle) = Assert.Single(results);
+        Assert.Equal((error, name), (isError, reported));
+        Assert.Equal(!error, bundle != null);    // kept loaded, never released
+        Assert.Empty(world.Connects);            // the queue never ran
+        bundle?.Unload(true);
+    }
+
+    [Fact]
     public void A_queue_destroyed_with_the_scene_releases_its_running_packet()
     {
         var log = new List<string>();

@@ -44,18 +44,19 @@ public class MailData
     }
 
     public string? GetTitle() =>
-        IsPurchaseMail ? TextManager.Instance.GetBundleText(kTEXT_IAP_MAIL_TITLE) : GetCurrentLocalizationData()?.TITLE;
+        IsPurchaseMail ? FormatWithProductName(kTEXT_IAP_MAIL_TITLE) : GetCurrentLocalizationData()?.TITLE;
 
     public string? GetMessage() =>
-        IsPurchaseMail ? FormatWithProductName(TextManager.Instance.GetBundleText(kTEXT_IAP_MAIL_MESSAGE)) : GetCurrentLocalizationData()?.MESSAGE;
+        IsPurchaseMail ? FormatWithProductName(kTEXT_IAP_MAIL_MESSAGE) : GetCurrentLocalizationData()?.MESSAGE;
 
     public string? GetOpenURL() => GetCurrentLocalizationData()?.OPEN_URL;
 
     // Purchase mails carry no texts of their own: the server tables word them.
     bool IsPurchaseMail => TYPE == kTYPE.InApp || TYPE == kTYPE.Payback;
 
-    string FormatWithProductName(string template)
+    string FormatWithProductName(int textCode)
     {
+        var template = TextManager.Instance.GetBundleText(textCode);
         var productName = int.TryParse(SHOP_INDEX, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)
             ? TextManager.Instance.GetBundleText(code)
             : "";
@@ -65,7 +66,7 @@ public class MailData
         }
         catch (System.FormatException)
         {
-            Log.ErrorOnce($"Server text {kTEXT_IAP_MAIL_MESSAGE} is not a valid format text; shown unformatted");
+            Log.ErrorOnce($"Server text {textCode} is not a valid format text; shown unformatted");
             return template;
         }
     }
