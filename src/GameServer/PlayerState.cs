@@ -19,8 +19,8 @@ public class PlayerState
     public int EXCHANGE_ROUND;
 
     // The dispatch mission.
-    /// <summary>The reward drawn when the running mission was finished, until it is claimed; null when none.</summary>
-    public ItemQty? MISSION_DRAW;
+    /// <summary>The reward drawn when the running mission was finished, until it is claimed; item code 0 when none.</summary>
+    public ItemQty MISSION_DRAW = new();
 
     /// <summary>The drawn reward was claimed since the mission was last started.</summary>
     public bool MISSION_CLAIMED;

@@ -48,7 +48,7 @@ sealed class MissionCallable
             throw RequestContext.Refuse(ErrorCode.kNO_ROW, $"mission {index} cannot start");
         mission["INDEX"] = index;
         mission["EDDT"] = context.Now + context.Content.Value(kVALUE_NEED_TIME) * 1000L;
-        context.State.MISSION_DRAW = null;
+        context.State.MISSION_DRAW = new ItemQty();
         context.State.MISSION_CLAIMED = false;
         Answer(context, mission);
     }
@@ -83,7 +83,7 @@ sealed class MissionCallable
         var end = Json.Long(mission, "EDDT") ?? 0;
         if (end == 0 || end > context.Now) throw RequestContext.Refuse(ErrorCode.kNOT_ALLOWED, "the mission is not finished");
         var state = context.State;
-        if (state.MISSION_DRAW is null)
+        if (state.MISSION_DRAW.ITEM_CODE == 0)
         {
             var index = (int)(Json.Long(mission, "INDEX") ?? 0);
             var row = context.Content.Missions.Find(m => m.INDEX == index) ?? throw RequestContext.Refuse(ErrorCode.kNO_ROW, $"no mission {index}");
@@ -104,7 +104,8 @@ sealed class MissionCallable
         var withAd = context.Bool("AD");
         context.Int("AD_REWARD");
         var state = context.State;
-        if (state.MISSION_DRAW is not { } draw)
+        var draw = state.MISSION_DRAW;
+        if (draw.ITEM_CODE == 0)
             throw state.MISSION_CLAIMED
                 ? RequestContext.Refuse(ErrorCode.kALREADY_DONE, "the mission reward is claimed")
                 : RequestContext.Refuse(ErrorCode.kNOT_ALLOWED, "no mission reward is drawn");
@@ -117,7 +118,7 @@ sealed class MissionCallable
             doublings.COUNT++;
         }
         Granting.Grant(context, draw.ITEM_CODE, draw.QTY, withAd ? 2 : 1);
-        state.MISSION_DRAW = null;
+        state.MISSION_DRAW = new ItemQty();
         state.MISSION_CLAIMED = true;
         var mission = Json.Obj(context.Document, "MISSION");
         mission["EDDT"] = 0;
