@@ -13,15 +13,7 @@ public sealed class PlayHookTests : IDisposable
 
     StoryManager Story => m_World.Story;
 
-    void Play(params string[] lines)
-    {
-        Story.m_CurrentDirection = Story.GetDirectionData(7);
-        UIInstanceManager.Instance.Create<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION);
-        Story.m_ListOfCurrentStoryData = VNEpisodeReader.Parse(StoryWorld.Episode(lines));
-        Story.SetEpisodeData(Story.m_ListOfCurrentStoryData);
-        Story.Play(VNScriptManager<StoryManager>.kSCRIPT_TYPE.Script);
-        m_World.Host.Step();
-    }
+    void Play(params string[] lines) => m_World.Play(7, lines);
 
     static float MusicVolume => StoryWorld.Source(kTAG.AudioSourceForBGM).volume;
     static float StoryVolume => StoryWorld.Source(kTAG.AudioSourceForStoryEffect).volume;

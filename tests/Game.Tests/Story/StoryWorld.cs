@@ -38,6 +38,7 @@ sealed class StoryWorld : IDisposable
     public readonly LocalAds Ads = new();
     public readonly Dictionary<int, Func<JsonObject, string>> Replies = new();
     public readonly List<JsonObject> StorySent = new();
+    public readonly Services.Analytics.LocalBackendAnalytics Analytics = new();
     readonly Dictionary<string, string> m_Sheets;
 
     public StoryWorld(string directions, Dictionary<string, string>? episodes = null, string document = kDOCUMENT, string values = "[]", string selects = "[]")
@@ -64,6 +65,7 @@ sealed class StoryWorld : IDisposable
         SoundManager.Instance.SetAudioSourceForEffectTag(kTAG.AudioSourceForEffect);
         SoundManager.Instance.SetAudioSourceForStoryEffectTag(kTAG.AudioSourceForStoryEffect);
 
+        FirebaseManager.Analytics = Analytics;
         AppLovinManager.Mediation = Ads;
         AppLovinManager.Instance.Initialization();
         Requests.Backend.Answer("story", argument =>
@@ -120,6 +122,19 @@ sealed class StoryWorld : IDisposable
         return condition();
     }
 
+    /// <summary>Plays the lines as the episode of that row, with the option bar up, without a title card.</summary>
+    public void Play(int direction, params string[] lines)
+    {
+        Story.m_CurrentDirection = Story.GetDirectionData(direction);
+        UIInstanceManager.Instance.Create<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION);
+        Story.m_ListOfCurrentStoryData = VNEpisodeReader.Parse(Episode(lines));
+        Story.SetEpisodeData(Story.m_ListOfCurrentStoryData);
+        Story.Play(VNScriptManager<StoryManager>.kSCRIPT_TYPE.Script);
+        Host.Step();
+    }
+
+    public IEnumerable<string> AnalyticsEvents => Analytics.Events.Select(e => e.Name);
+
     /// <summary>Enters the episode by the internal entry and waits out the title card.</summary>
     public void Enter(int index)
     {
@@ -144,6 +159,7 @@ sealed class StoryWorld : IDisposable
         UILog.Clear();
         AppLovinManager.Instance.DisposeObject();
         AppLovinManager.Mediation = null;
+        FirebaseManager.Analytics = null;
         StoryManager.Instance.DisposeObject();
         VNTools.Initialization();
         Requests.Dispose();
