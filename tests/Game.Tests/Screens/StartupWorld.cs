@@ -27,6 +27,7 @@ sealed class StartupWorld : IDisposable
     readonly Func<string, string, string, string?>? m_BundleTextReader = TextManager.BundleTextReader;
     readonly Action<Uri> m_UrlOpener = UtilManager.UrlOpener;
     readonly ITimeAndRandom m_TimeAndRandom = UtilManager.TimeAndRandom;
+    readonly IDeviceServices m_DeviceServices = UtilManager.DeviceServices;
 
     public readonly GameWorld World;
     public readonly ContentServer Content = new();
@@ -52,13 +53,28 @@ sealed class StartupWorld : IDisposable
 
     public Initialization? Start;
 
+    /// <summary>The Android API level the device reports.</summary>
+    public int ApiLevel
+    {
+        set => UtilManager.DeviceServices = new AndroidLevel(value);
+    }
+
+    sealed class AndroidLevel(int level) : IDeviceServices
+    {
+        public void Vibrate() { }
+        public string GetClipboard() => "";
+        public void SetClipboard(string text) { }
+        public void CaptureScreen(string path) { }
+        public int? ReadAndroidStaticInt(string className, string fieldName, string signature) => level;
+    }
+
     public StartupWorld(params (string path, string text)[] scripts)
     {
         World = new GameWorld();
         Settings.Clear();
         Auth = new LocalAuthService(Tokens);
         Games = new LocalGamesSignIn(Tokens) { Accepts = false };
-        Content.SetBundle("scripts", scripts.Length > 0 ? scripts : DefaultScripts());
+        Content.SetBundle("scripts", scripts.Length > 0 ? scripts : DefaultScripts().Concat(Tables()).ToArray());
         Content.Sizes["scripts"] = 200_000;
         ContentSetting.LocalBaseURL = Content.BaseUrl;
 
@@ -97,6 +113,12 @@ sealed class StartupWorld : IDisposable
             return new JsonObject { ["MISSION"] = new JsonObject { ["INDEX"] = node["INDEX"]?.DeepClone() } }.ToJsonString();
         });
         Backend.Register(ActiveUserTracker.kFUNCTION_UPDATE_ACTIVE_DT, _ => "ok");
+        Backend.Register("story", argument =>
+        {
+            var node = JsonNode.Parse(argument ?? "{}")!.AsObject();
+            lock (Calls) Calls.Add($"story {(int)node["API_TYPE"]!} {node["INDEX"]}");
+            return "{}";
+        });
     }
 
     public HeadlessHost Host => World.Host;
@@ -123,15 +145,50 @@ sealed class StartupWorld : IDisposable
         ["DT"] = 1_700_000_000_000,
         ["REVIEW"] = 0,
         ["TUTORIAL"] = 0,
+        ["NAME"] = "",
         ["LOBBY_CHARACTER_INDEX"] = 2,
-        ["STORY"] = new JsonObject { ["SCENE_NUMBER"] = 0, ["ROUND"] = 0 },
-        ["COSTUME"] = new JsonArray(
-            new JsonObject { ["INDEX"] = 2, ["COSTUME"] = 402 },
-            new JsonObject { ["INDEX"] = 3, ["COSTUME"] = 403 },
-            new JsonObject { ["INDEX"] = 4, ["COSTUME"] = 404 },
-            new JsonObject { ["INDEX"] = 5, ["COSTUME"] = 405 }),
+        ["STORY"] = new JsonObject { ["SCENE_NUMBER"] = 0, ["ROUND"] = 0, ["CLEAR"] = new JsonObject() },
+        ["COSTUME"] = new JsonObject
+        {
+            ["2"] = new JsonObject { ["INDEX"] = 2, ["COSTUME"] = 402 },
+            ["3"] = new JsonObject { ["INDEX"] = 3, ["COSTUME"] = 403 },
+            ["4"] = new JsonObject { ["INDEX"] = 4, ["COSTUME"] = 404 },
+            ["5"] = new JsonObject { ["INDEX"] = 5, ["COSTUME"] = 405 },
+        },
         ["MISSION"] = new JsonObject { ["INDEX"] = 1 },
+        ["AD_SHOP"] = new JsonObject { ["RENEWAL_EDDT"] = 9_999_999_999_999 },
     };
+
+    /// <summary>A player who is past the prologue and the tutorial, at scene 2, the review not yet asked.</summary>
+    public static JsonObject ReturningDocument()
+    {
+        var document = NewDocument();
+        document["TUTORIAL"] = 1;
+        document["NAME"] = "Robin";
+        document["STORY"]!["SCENE_NUMBER"] = 2;
+        return document;
+    }
+
+    /// <summary>
+    /// Episodes: prologue 1 (scene 0), main 2 (scene 1 → 2), main 3 (scene 2 → 3), ending 9 (scene 3); the
+    /// review is asked after episode 2; one progress reward at 30 %; missions 1 and 2.
+    /// </summary>
+    public static (string, string)[] Tables() =>
+    [
+        ("Scripts/DIRECTION_SEQ.json", """
+            [ {"INDEX":1,"DIRECTION_FILE":"P","TYPE":0,"SCENE_NUMBER":{"CURRENT":0,"NEXT":1}},
+              {"INDEX":2,"DIRECTION_FILE":"M1","TYPE":1,"SCENE_NUMBER":{"CURRENT":1,"NEXT":2}},
+              {"INDEX":3,"DIRECTION_FILE":"M2","TYPE":1,"SCENE_NUMBER":{"CURRENT":2,"NEXT":3}},
+              {"INDEX":9,"DIRECTION_FILE":"E","TYPE":4,"SCENE_NUMBER":{"CURRENT":3,"NEXT":4}} ]
+            """),
+        ("Scripts/VALUE.json", """[ {"INDEX":30013,"VALUE":2} ]"""),
+        ("Scripts/PROGRESS_REWARD.json", """[ {"INDEX":1,"PROGRESS":30,"REWARD":{"TYPE":0,"ITEM_CODE":200,"QTY":10}} ]"""),
+        ("Scripts/MISSION.json", """[ {"INDEX":1,"MISSION_STRING":0}, {"INDEX":2,"MISSION_STRING":0} ]"""),
+        ("Scripts/LOBBY_SCRIPT.json", """
+            [ {"INDEX":1,"CHARACTER":{"CODE":2},"TYPE":1,"SCRIPT":{"ENGLISH":"Hello again."}},
+              {"INDEX":2,"CHARACTER":{"CODE":2},"TYPE":1,"SCRIPT":{"ENGLISH":"The tide is turning."}} ]
+            """),
+    ];
 
     /// <summary>Server texts the start-up screens show, in English only.</summary>
     public static (string, string)[] DefaultScripts() =>
@@ -177,6 +234,32 @@ sealed class StartupWorld : IDisposable
         Assert.True(condition(), $"not reached: {what}; errors: {string.Join(" | ", World.Errors)}");
     }
 
+    /// <summary>Saves the settings a earlier start left: no first connection, a guest session kept by the auth service.</summary>
+    public void SignedInBefore()
+    {
+        var signIn = Auth.SignInAnonymously();
+        Assert.True(Auth.Answers.WaitForIdle(kDeadline) && signIn.IsCompletedSuccessfully);
+        PreferenceManager.Instance.Save(new SettingData { LOGIN_TYPE = SettingData.kLOGIN_TYPE.Guest, IS_FIRST_CONNECTION = false });
+    }
+
+    /// <summary>Boots, accepts the download and waits for the signed-in title.</summary>
+    public void ToSignedInTitle()
+    {
+        Boot();
+        StepUntil(() => PopupOpen, "the download question");
+        TouchPopup(1);
+        StepUntil(() => Screen<UITitle>() is { } title && title.m_RootOfBtnTouchToStart!.activeInHierarchy, "touch to start");
+    }
+
+    /// <summary>From the signed-in title, touch to start: the lobby.</summary>
+    public UILobby ToLobby()
+    {
+        ToSignedInTitle();
+        Screen<UITitle>()!.OnTouchStart();
+        Host.Step();
+        return Screen<UILobby>()!;
+    }
+
     public UIPopup Popup => UIInstanceManager.Instance.GetObject<UIPopup>()!;
 
     public bool PopupOpen => UIInstanceManager.Instance.GetObject<UIPopup>() is { } popup && popup.CacheGameObject.activeSelf;
@@ -214,6 +297,7 @@ sealed class StartupWorld : IDisposable
         TextManager.BundleTextReader = m_BundleTextReader;
         UtilManager.UrlOpener = m_UrlOpener;
         UtilManager.TimeAndRandom = m_TimeAndRandom;
+        UtilManager.DeviceServices = m_DeviceServices;
         Content.Dispose();
         Settings.Clear();
         World.Dispose();
