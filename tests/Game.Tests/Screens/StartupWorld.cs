@@ -304,7 +304,7 @@ sealed class StartupWorld : IDisposable
     }
 }
 
-/// <summary>A fixed time of day and scripted draws (each draw takes the next value, clamped into its range).</summary>
+/// <summary>A fixed time of day and scripted draws (each draw with a choice takes the next value, clamped into its range).</summary>
 sealed class FixedTimeAndRandom : ITimeAndRandom
 {
     public TimeSpan LocalTimeOfDay { get; set; } = new(12, 0, 0);
@@ -313,7 +313,7 @@ sealed class FixedTimeAndRandom : ITimeAndRandom
 
     public int Range(int min, int max)
     {
-        if (max <= min) return min;
+        if (max - min <= 1) return min;
         var value = Draws.Count > 0 ? Draws.Dequeue() : min;
         return Math.Clamp(value, min, max - 1);
     }
