@@ -30,7 +30,7 @@ sealed class RoadWorld : IDisposable
     {
         DataPath = Path.Combine(Path.GetTempPath(), "varnhold-road-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        if (seed is not null) m_ServerFolder = SeededServerFolder(seed);
+        if (seed is not null) m_ServerFolder = SeededServerFolder(DataPath, seed);
         Log.Written += OnLog;
         Start(width, height);
     }
@@ -47,15 +47,16 @@ sealed class RoadWorld : IDisposable
         LocalizationSettings.Reload();
         Settings.Clear();
         Host = new HeadlessHost(width, height);
-        Boot = m_ServerFolder is null ? GameBoot.Start() : GameBoot.Start(StartSeededServer);
+        Boot = m_ServerFolder is null ? GameBoot.Start() : GameBoot.Start(SeededServer(m_ServerFolder));
         GameBoot.BuildScene();
         Frames = 0;
     }
 
-    string SeededServerFolder(Action<JsonObject> seed)
+    /// <summary>A copy of the game server's content under the data folder, its new player's document changed.</summary>
+    public static string SeededServerFolder(string dataPath, Action<JsonObject> seed)
     {
         var source = Path.Combine(AppContext.BaseDirectory, "content-server");
-        var folder = Path.Combine(DataPath, "seeded-server");
+        var folder = Path.Combine(dataPath, "seeded-server");
         Directory.CreateDirectory(folder);
         foreach (var file in Directory.GetFiles(source)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
         var path = Path.Combine(folder, "NewPlayer.json");
@@ -65,7 +66,8 @@ sealed class RoadWorld : IDisposable
         return folder;
     }
 
-    (IHostedBackend, IDisposable?) StartSeededServer(LocalAuthService auth, string contentAddress)
+    /// <summary>Starts the embedded game server over that content folder.</summary>
+    public static Func<LocalAuthService, string, (IHostedBackend, IDisposable?)> SeededServer(string serverFolder) => (auth, contentAddress) =>
     {
         var baseFolder = AppContext.BaseDirectory;
         var server = EmbeddedGameServer.Start(auth, contentAddress, new GameServerOptions
@@ -75,10 +77,10 @@ sealed class RoadWorld : IDisposable
                 Path.Combine(baseFolder, "content-bundles", "scripts", "Scripts"),
                 Path.Combine(baseFolder, "resources", "Scripts"),
             },
-            ServerFolder = m_ServerFolder!,
+            ServerFolder = serverFolder,
         })!;
         return (server.Backend, server);
-    }
+    };
 
     /// <summary>Quits and starts the game again on the same data folder.</summary>
     public void Restart()

@@ -48,9 +48,9 @@ public static class LobbyUITemplates
         character.gameObject.AddComponent<Button>().onClick.AddListener(lobby.OnTouchLobbyScript);
         lobby.m_RootOfLobbyScriptButton = character.gameObject;
 
-        var bubble = UIParts.Box(content, "Bubble", new Vector2(560, 150), new Vector2(0, 330), kBUBBLE, 36);
+        var bubble = UIParts.Box(content, "Bubble", new Vector2(480, 150), new Vector2(60, 360), kBUBBLE, 36);
         var script = bubble.gameObject.AddComponent<UILobbyScript>();
-        script.m_LabelOfBubble = UIParts.Label(bubble.transform, "Text", new Vector2(520, 130), Vector2.Zero, 28, UISkin.kTEXT_DARK);
+        script.m_LabelOfBubble = UIParts.Label(bubble.transform, "Text", new Vector2(440, 130), Vector2.Zero, 28, UISkin.kTEXT_DARK);
         lobby.m_LobbyScript = script;
 
         BuildLeft(lobby, content);

@@ -100,10 +100,11 @@ public static class TitleUITemplates
         var root = bundle.transform;
         bundle.m_UpdateOfTipMessage = kTIP_SECONDS;
 
-        var proceed = UIParts.Rect("Proceed", root, new Vector2(620, 110), new Vector2(0, -470));
+        var proceed = UIParts.Rect("Proceed", root, new Vector2(620, 110), new Vector2(0, -400));
         UIParts.Box(proceed, "BarBack", new Vector2(600, 28), new Vector2(0, 20), kBAR_BACK, 14);
         var fill = UIParts.Rect("Bar", proceed, new Vector2(600, 28), new Vector2(0, 20)).gameObject.AddComponent<Image>();
-        fill.sprite = UISkin.RoundedBox(kBAR_FILL, 14);
+        // Square ends: a filled rounded box would squash its corner as the bar grows.
+        fill.sprite = UISkin.RoundedBox(kBAR_FILL, 1);
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillAmount = 0;
@@ -112,7 +113,7 @@ public static class TitleUITemplates
         bundle.m_LabelOfProceed = UIParts.Label(proceed, "Label", new Vector2(600, 50), new Vector2(0, -30), 28, Color.white);
         bundle.m_RootOfProceed = proceed.gameObject;
 
-        var tip = UIParts.Box(root, "Tip", new Vector2(640, 120), new Vector2(0, -580), UISkin.kTOAST, 30);
+        var tip = UIParts.Box(root, "Tip", new Vector2(640, 120), new Vector2(0, -530), UISkin.kTOAST, 30);
         bundle.m_LabelOfTipMessage = UIParts.Label(tip.transform, "Label", new Vector2(600, 110), Vector2.Zero, 26, Color.white);
         bundle.m_RootOfTipMessage = tip.gameObject;
         return bundle.gameObject;
