@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine;
 using Services.Ads;
 using Services.Analytics;
@@ -7,6 +8,7 @@ using Services.Device;
 using Services.OnlineServices;
 using Services.Social;
 using Varnhold;
+using Varnhold.Server;
 
 namespace Desktop;
 
@@ -45,7 +47,7 @@ public sealed class GameBoot : IDisposable
 
         m_Content = LocalContent.Start();
         var contentAddress = m_Content?.BaseAddress ?? "";
-        (Backend, m_Server) = (backendFactory ?? StartEmbeddedServer)(Auth, contentAddress);
+        (Backend, m_Server) = (backendFactory ?? EmbeddedServer())(Auth, contentAddress);
 
         NetworkManager.HostedBackend = Backend;
         FirebaseManager.Authentication = Auth;
@@ -59,9 +61,24 @@ public sealed class GameBoot : IDisposable
         PushManager.Permission = Permission;
     }
 
-    static (IHostedBackend, IDisposable?) StartEmbeddedServer(LocalAuthService auth, string contentAddress)
+    /// <summary>The embedded game server, over the server content shipped beside the executable or another folder of it.</summary>
+    public static Func<LocalAuthService, string, (IHostedBackend, IDisposable?)> EmbeddedServer(string? serverFolder = null) => (auth, contentAddress) =>
     {
-        var server = EmbeddedGameServer.Start(auth, contentAddress);
+        GameServerOptions? options = null;
+        if (serverFolder is not null)
+        {
+            var baseFolder = AppContext.BaseDirectory;
+            options = new GameServerOptions
+            {
+                ScriptFolders = new[]
+                {
+                    Path.Combine(baseFolder, "content-bundles", "scripts", "Scripts"),
+                    Path.Combine(baseFolder, "resources", "Scripts"),
+                },
+                ServerFolder = serverFolder,
+            };
+        }
+        var server = EmbeddedGameServer.Start(auth, contentAddress, options);
         if (server is null)
         {
             Log.Error("Game server: not running; the backend's calls go unanswered");
@@ -69,7 +86,25 @@ public sealed class GameBoot : IDisposable
         }
         Log.Info("Runtime check: " + server.StatusLine);
         return (server.Backend, server);
+    };
+
+    /// <summary>
+    /// Copies the shipped server content into the folder with the new player's document changed, e.g. to start
+    /// as a player further into the story; returns the folder for <see cref="EmbeddedServer"/>.
+    /// </summary>
+    public static string CopyServerContent(string folder, Action<JsonObject> changeNewPlayer)
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "content-server");
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(source)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)), overwrite: true);
+        var path = Path.Combine(folder, kNEW_PLAYER_FILE);
+        var document = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        changeNewPlayer(document);
+        File.WriteAllText(path, document.ToJsonString());
+        return folder;
     }
+
+    const string kNEW_PLAYER_FILE = "NewPlayer.json";
 
     /// <summary>
     /// Packs and serves the content and starts the stand-ins; <paramref name="backendFactory"/> starts the game

@@ -30,13 +30,7 @@ public sealed class GameWindowTests
             LocalizationSettings.Reload();
             Settings.Clear();
             using var boot = target == GameDirector.kTARGET.Lobby
-                ? GameBoot.Start(RoadWorld.SeededServer(RoadWorld.SeededServerFolder(data, document =>
-                {
-                    document["TUTORIAL"] = 1;
-                    document["REVIEW"] = 1;
-                    document["NAME"] = "Robin";
-                    document["STORY"]!["SCENE_NUMBER"] = 2;
-                })))
+                ? GameBoot.Start(GameBoot.EmbeddedServer(GameBoot.CopyServerContent(Path.Combine(data, "seeded-server"), RoadWorld.ReturningPlayer)))
                 : GameBoot.Start();
             GameBoot.BuildScene();
             var director = new GameObject("Director").AddComponent<GameDirector>();

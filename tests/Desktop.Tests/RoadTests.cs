@@ -31,13 +31,7 @@ public class RoadTests
     [Fact]
     public void A_returning_player_sees_one_story_button_with_digits_and_a_bubble_line_and_the_back_key_asks_to_quit()
     {
-        using var world = new RoadWorld(seed: document =>
-        {
-            document["TUTORIAL"] = 1;
-            document["REVIEW"] = 1;
-            document["NAME"] = "Robin";
-            document["STORY"]!["SCENE_NUMBER"] = 2;
-        });
+        using var world = new RoadWorld(seed: RoadWorld.ReturningPlayer);
         WalkToTouchToStart(world);
         world.TouchNamed("BtnTouchToStart");
         world.StepUntil(() => world.Screen<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy, "the lobby");

@@ -2,9 +2,6 @@ using System.Diagnostics;
 using Engine;
 using System.Text.Json.Nodes;
 using Engine.Storage;
-using Services.Auth;
-using Services.Backend;
-using Varnhold.Server;
 using Varnhold;
 
 namespace Desktop.Tests;
@@ -30,7 +27,7 @@ sealed class RoadWorld : IDisposable
     {
         DataPath = Path.Combine(Path.GetTempPath(), "varnhold-road-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        if (seed is not null) m_ServerFolder = SeededServerFolder(DataPath, seed);
+        if (seed is not null) m_ServerFolder = GameBoot.CopyServerContent(Path.Combine(DataPath, "seeded-server"), seed);
         Log.Written += OnLog;
         Start(width, height);
     }
@@ -47,40 +44,10 @@ sealed class RoadWorld : IDisposable
         LocalizationSettings.Reload();
         Settings.Clear();
         Host = new HeadlessHost(width, height);
-        Boot = m_ServerFolder is null ? GameBoot.Start() : GameBoot.Start(SeededServer(m_ServerFolder));
+        Boot = GameBoot.Start(GameBoot.EmbeddedServer(m_ServerFolder));
         GameBoot.BuildScene();
         Frames = 0;
     }
-
-    /// <summary>A copy of the game server's content under the data folder, its new player's document changed.</summary>
-    public static string SeededServerFolder(string dataPath, Action<JsonObject> seed)
-    {
-        var source = Path.Combine(AppContext.BaseDirectory, "content-server");
-        var folder = Path.Combine(dataPath, "seeded-server");
-        Directory.CreateDirectory(folder);
-        foreach (var file in Directory.GetFiles(source)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
-        var path = Path.Combine(folder, "NewPlayer.json");
-        var document = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
-        seed(document);
-        File.WriteAllText(path, document.ToJsonString());
-        return folder;
-    }
-
-    /// <summary>Starts the embedded game server over that content folder.</summary>
-    public static Func<LocalAuthService, string, (IHostedBackend, IDisposable?)> SeededServer(string serverFolder) => (auth, contentAddress) =>
-    {
-        var baseFolder = AppContext.BaseDirectory;
-        var server = EmbeddedGameServer.Start(auth, contentAddress, new GameServerOptions
-        {
-            ScriptFolders = new[]
-            {
-                Path.Combine(baseFolder, "content-bundles", "scripts", "Scripts"),
-                Path.Combine(baseFolder, "resources", "Scripts"),
-            },
-            ServerFolder = serverFolder,
-        })!;
-        return (server.Backend, server);
-    };
 
     /// <summary>Quits and starts the game again on the same data folder.</summary>
     public void Restart()
@@ -128,6 +95,15 @@ sealed class RoadWorld : IDisposable
         Assert.True(UiQuery.Find(name) is not null, $"no {name}");
         UiDriver.Click(Host, name);
         Frames += 2;
+    }
+
+    /// <summary>Past the prologue and the tutorial, at scene 2, the review already given.</summary>
+    public static void ReturningPlayer(JsonObject document)
+    {
+        document["TUTORIAL"] = 1;
+        document["REVIEW"] = 1;
+        document["NAME"] = "Robin";
+        document["STORY"]!["SCENE_NUMBER"] = 2;
     }
 
     public static string Local(int code) => TextManager.Instance.GetLocalText(code);
