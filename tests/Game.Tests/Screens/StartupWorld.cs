@@ -38,6 +38,7 @@ sealed class StartupWorld : IDisposable
     public readonly LocalAdConsent Consent = new();
     public readonly LocalAds Ads = new();
     public readonly LocalNotificationPermission Permission = new();
+    public readonly LocalBackendAnalytics Analytics = new();
     public readonly FixedTimeAndRandom TimeAndRandom = new();
     public readonly List<string> Opened = new();
     public readonly List<string> Calls = new();
@@ -81,7 +82,7 @@ sealed class StartupWorld : IDisposable
         NetworkManager.HostedBackend = Backend;
         FirebaseManager.Authentication = Auth;
         FirebaseManager.GamesSignIn = Games;
-        FirebaseManager.Analytics = new LocalBackendAnalytics();
+        FirebaseManager.Analytics = Analytics;
         FacebookManager.SocialNetwork = new LocalSocialNetwork(Tokens);
         InitOnlineServices.Core = new LocalOnlineServicesCore();
         Initialization.AdConsent = Consent;

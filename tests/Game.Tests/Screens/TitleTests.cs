@@ -114,4 +114,31 @@ public class TitleTests
         world.StepUntil(() => world.Screen<UITitle>()!.m_RootOfBtnTouchToStart!.activeInHierarchy, "signed in");
         Assert.Equal(SettingData.kLOGIN_TYPE.Guest, DataManager.Instance.SettingData.LOGIN_TYPE);
     }
+
+    [Fact]
+    public void Back_from_an_ending_the_title_starts_no_ads_again_and_only_a_live_title_logs_offerwall_touches()
+    {
+        using var world = new StartupWorld();
+        world.SignedInBefore();
+        world.Document = StartupWorld.ReturningDocument();
+        world.ToSignedInTitle();
+        OfferwallManager.Instance.ShowOfferwall(OfferwallSettingData.kFLAG_OFFERWALL.TAPJOY, null);
+        Assert.Contains(world.Analytics.Events, e => e.Name == "OFFERWALL_TAPJOY");
+
+        world.Screen<UITitle>()!.OnTouchStart();
+        world.Host.Step();
+        var started = world.Ads.Calls.Count(c => c == "Initialize" || c.StartsWith("SetHasUserConsent"));
+
+        // The end of an ending brings the title back over the running lobby.
+        UIInstanceManager.Instance.Create<UITitle>(Constants.kPREFAB_UI_TITLE);
+        UIInstanceManager.Instance.Notify<UITitle>(UITitle.kNOTIFY.ClearEnding);
+        Assert.Equal(started, world.Ads.Calls.Count(c => c == "Initialize" || c.StartsWith("SetHasUserConsent")));
+
+        world.Screen<UITitle>()!.OnTouchStart();
+        Assert.Null(world.Screen<UITitle>());
+        Assert.True(world.Screen<UILobby>()!.CacheGameObject.activeSelf);
+        while (world.Analytics.Events.TryDequeue(out _)) { }
+        OfferwallManager.Instance.ShowOfferwall(OfferwallSettingData.kFLAG_OFFERWALL.TAPJOY, null);
+        Assert.DoesNotContain(world.Analytics.Events, e => e.Name == "OFFERWALL_TAPJOY");
+    }
 }
