@@ -35,5 +35,7 @@ public class ExecutableTests
         var (w, h, colours) = PictureCheck.Read(shot);
         Assert.Equal((720, 1280), (w, h));
         Assert.True(colours > 3, $"the screenshot looks blank ({colours} colours)");
+        // The status lines drawn in the shot, the game server's among them.
+        Assert.Contains("Runtime check: game server: SERVER_VERSION 1", output);
     }
 }
