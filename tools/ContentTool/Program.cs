@@ -1,7 +1,10 @@
 using System.Globalization;
 using ContentTool;
+using ContentTool.Generate;
 
 const string kUsage = "usage: ContentTool pack --source <folder of bundle folders> --out <folder> --version <N>";
+
+if (args.Length > 0 && args[0] == "generate") return GenerateCommand.Run(args[1..]);
 
 if (args.Length == 0 || args[0] != "pack")
 {

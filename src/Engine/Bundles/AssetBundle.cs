@@ -177,6 +177,37 @@ public sealed class AssetBundle : EngineObject
         }
     }
 
+    /// <summary>
+    /// Reads every entry to its end, checking its length and CRC-32: null when all are sound, else what is wrong.
+    /// The zip directory alone can be sound over entries that no later start could read.
+    /// </summary>
+    internal string? CheckEntries()
+    {
+        var buffer = new byte[64 * 1024];
+        foreach (var entry in m_Entries.Values)
+        {
+            try
+            {
+                using var stream = entry.Open();
+                uint crc = 0xFFFFFFFFu;
+                long length = 0;
+                int read;
+                while ((read = stream.Read(buffer)) > 0)
+                {
+                    crc = Crc32.Update(crc, buffer.AsSpan(0, read));
+                    length += read;
+                }
+                if (length != entry.Length) return $"entry \"{entry.FullName}\" holds {length} bytes, not {entry.Length}";
+                if ((crc ^ 0xFFFFFFFFu) != entry.Crc32) return $"entry \"{entry.FullName}\" fails its checksum";
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                return $"entry \"{entry.FullName}\" cannot be read ({e.Message})";
+            }
+        }
+        return null;
+    }
+
     static AssetBundle? Refuse(ZipArchive? zip, string? name, string reason)
     {
         zip?.Dispose();

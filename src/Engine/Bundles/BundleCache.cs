@@ -45,8 +45,8 @@ public static class BundleCache
 
     /// <summary>
     /// Loads the bundle's version from the cache when it is there; otherwise downloads it from the URL, checks
-    /// that its bytes have the content hash (and the CRC-32 when <paramref name="crc"/> is not 0), stores it,
-    /// drops the older versions of the name and loads it. A refused name, the zero hash or a refused URL end
+    /// that its bytes have the content hash (and the CRC-32 when <paramref name="crc"/> is not 0) and that every
+    /// entry reads, stores it, drops the older versions of the name and loads it. A refused name, the zero hash or a refused URL end
     /// the request with an error at once.
     /// </summary>
     public static BundleRequest LoadFromCacheOrDownload(string url, string name, Hash128 hash, uint crc = 0)
@@ -84,6 +84,7 @@ public static class BundleCache
 
     static void Store(BundleRequest request, WebRequestOperation download, string name, Hash128 hash, uint crc)
     {
+        if (request.isDone) return; // abandoned while the transfer ran
         if (download.result != WebRequestResult.Success)
         {
             request.Fail($"download from {request.url} failed: {download.error}");
@@ -105,6 +106,12 @@ public static class BundleCache
         if (bundle is null)
         {
             request.Fail($"download from {request.url} is not a valid bundle; it is not stored");
+            return;
+        }
+        if (bundle.CheckEntries() is { } broken)
+        {
+            bundle.Unload(true);
+            request.Fail($"download from {request.url} is not a valid bundle: {broken}; it is not stored");
             return;
         }
 

@@ -25,6 +25,9 @@ public sealed class BundleRequest : CustomYieldInstruction, IDisposable
     /// <summary>0..1: the transfer's share while downloading; 1 once done.</summary>
     public float progress => isDone ? 1f : m_Download?.downloadProgress * 0.99f ?? 0f;
 
+    /// <summary>Body bytes of the download received so far; 0 for a request answered from the cache.</summary>
+    public long downloadedBytes => m_Download?.downloadedBytes ?? 0;
+
     /// <summary>Null on success; otherwise what went wrong.</summary>
     public string? error { get; private set; }
 
@@ -35,6 +38,14 @@ public sealed class BundleRequest : CustomYieldInstruction, IDisposable
     public void Dispose()
     {
         if (!isDone) m_Download?.Abort();
+    }
+
+    /// <summary>Ends a request still in flight as failed with the reason; its download is abandoned.</summary>
+    public void Abandon(string reason)
+    {
+        if (isDone) return;
+        m_Download?.Abort();
+        Fail(reason);
     }
 
     internal void Downloading(WebRequestOperation download) => m_Download = download;

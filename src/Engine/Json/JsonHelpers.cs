@@ -15,19 +15,24 @@ public static class JsonHelpers
         AllowDuplicateProperties = false,
     };
 
-    /// <summary>Parses JSON text; malformed text throws <see cref="JsonMapperException"/> with the position.</summary>
+    /// <summary>
+    /// Parses JSON text; malformed text throws <see cref="JsonMapperException"/> with the position. A name or string
+    /// whose escapes do not decode to text (a lone surrogate such as <c>"\ud800"</c>) makes the text malformed.
+    /// </summary>
     public static JsonNode? Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
         try
         {
+            // Before parsing: the duplicate-key check already decodes every name.
+            ThrowIfUndecodable(json);
             return JsonNode.Parse(json, documentOptions: s_Document);
         }
         catch (JsonException e)
         {
             throw new JsonMapperException($"Malformed JSON: {e.Message}", e);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             throw new JsonMapperException($"Malformed JSON: {e.Message}", e);
         }
@@ -50,6 +55,70 @@ public static class JsonHelpers
             return false;
         }
     }
+
+    /// <summary>
+    /// Refuses JSON text holding a <c>\u</c> escape that is half of a surrogate pair without its other half: such a
+    /// name or string parses but cannot be read as text, so every reader treats it as malformed here, once.
+    /// Outside strings a backslash is malformed anyway, so the text needs no parsing first.
+    /// </summary>
+    public static void ThrowIfUndecodable(ReadOnlySpan<char> json)
+    {
+        for (int i = 0; i < json.Length; i++)
+        {
+            if (json[i] != '\\') continue;
+            if (i + 1 >= json.Length) return;
+            if (json[i + 1] != 'u') { i++; continue; }
+            if (!TryHex4(json, i + 2, out var unit)) { i++; continue; }
+            if (char.IsHighSurrogate(unit) && i + 7 < json.Length && json[i + 6] == '\\' && json[i + 7] == 'u' &&
+                TryHex4(json, i + 8, out var low) && char.IsLowSurrogate(low))
+            {
+                i += 11;
+                continue;
+            }
+            if (char.IsSurrogate(unit))
+                throw new JsonMapperException($"Malformed JSON: the escape at position {i} is half of a surrogate pair (undecodable text)");
+            i += 5;
+        }
+    }
+
+    /// <summary>
+    /// The current string or property name of a reader as text; undecodable text (lone surrogate escapes, bad
+    /// UTF-8) throws <see cref="JsonMapperException"/>, as <see cref="Parse"/> does for the same text.
+    /// </summary>
+    public static string ReadString(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString() ?? throw new JsonMapperException("Malformed JSON: a text was expected");
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new JsonMapperException($"Malformed JSON: undecodable text at byte {reader.TokenStartIndex} ({e.Message})", e);
+        }
+    }
+
+    static bool TryHex4(ReadOnlySpan<char> s, int start, out char unit)
+    {
+        unit = '\0';
+        if (start + 4 > s.Length) return false;
+        int value = 0;
+        for (int k = start; k < start + 4; k++)
+        {
+            int digit = HexDigit(s[k]);
+            if (digit < 0) return false;
+            value = (value << 4) | digit;
+        }
+        unit = (char)value;
+        return true;
+    }
+
+    static int HexDigit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
 
     /// <summary>Whether the object has the key, whatever its value (null included).</summary>
     public static bool HasKey(JsonObject? obj, string key) => obj is not null && obj.ContainsKey(key);

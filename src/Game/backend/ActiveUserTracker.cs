@@ -55,10 +55,12 @@ public sealed class ActiveUserTracker : SingletonGameObject<ActiveUserTracker>
     /// <summary>The ping's task: any non-empty answer is success; its content is not read.</summary>
     public IEnumerator RequestFunction(string function, IReadOnlyDictionary<string, object?> data, Action<bool> callback)
     {
+        var deadline = NetworkManager.CallDeadline();
         var call = NetworkManager.Instance.Send(function, data);
-        while (!call.IsCompleted) yield return null;
-        var isError = call.IsFaulted || string.IsNullOrEmpty(call.Result);
-        if (call.IsFaulted) Log.Warning($"Call \"{function}\" failed: {call.Error ?? "no reason given"}");
+        while (!call.IsCompleted && !NetworkManager.IsPast(deadline)) yield return null;
+        var isError = !call.IsCompleted || call.IsFaulted || string.IsNullOrEmpty(call.Result);
+        if (!call.IsCompleted) NetworkManager.TimedOut(function);
+        else if (call.IsFaulted) Log.Warning($"Call \"{function}\" failed: {call.Error ?? "no reason given"}");
         else if (isError) Log.Warning($"Call \"{function}\" answered nothing; counted as failed");
         callback(isError);
     }

@@ -66,10 +66,12 @@ public sealed partial class NetworkManager
     /// </summary>
     public void ReqClearInvalidMail(Action? callback)
     {
-        var now = GetLocalCurrentTime();
+        // Only mails whose end has passed go: a mail that opens later stays, and the windows are UTC like the
+        // server clock (the local-shifted clock would delete fresh mails in the west and live ones in the east).
+        var now = GetCurrentTime();
         var invalid = new JsonObject();
         foreach (var mail in DataManager.Instance.UserMailData ?? new List<MailData>())
-            if (!UtilManager.Instance.IsValidTime(mail.STDT, now, mail.EDDT)) AddChildNode(invalid, mail.MAIL_ID, null);
+            if (mail.EDDT != 0 && mail.EDDT < now) AddChildNode(invalid, mail.MAIL_ID, null);
         if (invalid.Count == 0)
         {
             callback?.Invoke();

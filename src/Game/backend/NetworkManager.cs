@@ -103,9 +103,10 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
     public IEnumerator RequestFunction(string function, JsonNode? node, Action<JsonNode?, bool> callback)
     {
         UIInstanceManager.Instance.Show<UINetworkProgress>();
+        var deadline = CallDeadline();
         var call = Send(function, node?.ToJsonString() ?? "");
-        while (!call.IsCompleted) yield return null;
-        var reply = ReadReply(function, call);
+        while (!call.IsCompleted && !IsPast(deadline)) yield return null;
+        var reply = call.IsCompleted ? ReadReply(function, call) : TimedOut(function);
         UIInstanceManager.Instance.Hide<UINetworkProgress>();
         callback(reply, reply is null);
     }
@@ -163,6 +164,17 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
         {
             return CallableCall.Failed($"{e.GetType().Name}: {e.Message}");
         }
+    }
+
+    // An answer that never comes would keep the busy overlay up for good.
+    internal static double CallDeadline() => Time.realtimeSinceStartupAsDouble + BackendSetting.GetCallTimeoutSeconds();
+
+    internal static bool IsPast(double deadline) => Time.realtimeSinceStartupAsDouble >= deadline;
+
+    internal static JsonNode? TimedOut(string function)
+    {
+        Log.Warning($"Call \"{function}\" had no answer within {BackendSetting.GetCallTimeoutSeconds()} s; counted as failed");
+        return null;
     }
 
     // Neither the argument (it carries the user id) nor the reply text is logged.

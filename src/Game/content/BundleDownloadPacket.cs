@@ -24,9 +24,11 @@ public sealed class BundleDownloadPacket : BundlePacket
         while (!BundleCache.ready) yield return null;
 
         var request = BeginRequest();
+        var watch = TransferStallWatch.FromSettings();
         while (true)
         {
             InvokeProgress(request.progress);
+            FailIfStalled(request, watch);
             if (request.error is not null || (request.isDone && request.assetBundle == null))
             {
                 m_Request = null;

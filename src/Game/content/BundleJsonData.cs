@@ -18,8 +18,8 @@ public sealed class BundleJsonData
     public double TOTAL_SIZE;
 
     /// <summary>
-    /// Reads a catalogue. Anything but an object with a usable manifest name, a valid hash and numeric sizes is
-    /// refused with the reason; an absent size table counts every bundle as 0 bytes.
+    /// Reads a catalogue. Anything but an object with a usable manifest name, a valid hash and sizes that are finite,
+    /// non-negative numbers is refused with the reason; an absent size table counts every bundle as 0 bytes.
     /// </summary>
     public static bool TryParse(string json, out BundleJsonData data, out string error)
     {
@@ -61,6 +61,11 @@ public sealed class BundleJsonData
                     if (value is not JsonValue number || !number.TryGetValue<double>(out var bytes))
                     {
                         error = $"{nameof(BUNDLE_SIZE)} of '{name}' is not a number";
+                        return false;
+                    }
+                    if (!double.IsFinite(bytes) || bytes < 0)
+                    {
+                        error = $"{nameof(BUNDLE_SIZE)} of '{name}' is not a size in bytes ({bytes})";
                         return false;
                     }
                     data.BUNDLE_SIZE[name] = bytes;

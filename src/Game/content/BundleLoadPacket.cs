@@ -19,10 +19,11 @@ public sealed class BundleLoadPacket : BundlePacket
         while (!BundleCache.ready) yield return null;
 
         var request = BeginRequest();
+        var watch = TransferStallWatch.FromSettings();
         while (request.error is null)
         {
             InvokeProgress(request.progress);
-            if (request.isDone) break;
+            if (FailIfStalled(request, watch) || request.isDone) break;
             yield return null;
         }
 

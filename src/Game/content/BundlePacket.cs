@@ -30,6 +30,17 @@ public abstract class BundlePacket : BasedPacket
     /// <summary>Asks the cache for this bundle version: loaded from the cache when there, else downloaded.</summary>
     protected BundleRequest BeginRequest() => m_Request = BundleCache.LoadFromCacheOrDownload(m_Path, m_BundleName, m_Hash, m_CRC);
 
+    /// <summary>
+    /// Fails the request in flight once its transfer has gone without progress for the content settings'
+    /// limit, so that a server that accepts and never answers ends as a transport error.
+    /// </summary>
+    protected static bool FailIfStalled(BundleRequest request, TransferStallWatch watch)
+    {
+        if (request.isDone || !watch.IsStalled(request.downloadedBytes, request.progress)) return false;
+        request.Abandon(watch.Error);
+        return true;
+    }
+
     public override void DisposePacket()
     {
         base.DisposePacket();

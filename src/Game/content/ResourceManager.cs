@@ -77,6 +77,12 @@ public sealed class ResourceManager : SingletonGameObject<ResourceManager>
     internal static IEnumerator ReadStreamingAsset(string path, Action<string>? callback)
     {
         if (callback is null) yield break;
+        if (path is not null && path.Contains('\0'))
+        {
+            // The file system refuses such a name with an exception; it names no file here.
+            Log.Error($"Packaged data file \"{path.Replace("\0", "\\0")}\" refused: the path holds a NUL character");
+            yield break;
+        }
         var root = BundleManager.StreamingAssetsPath;
         var full = Path.Combine(root, path ?? "");
         if (full.Contains("://", StringComparison.Ordinal))

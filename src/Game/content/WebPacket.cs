@@ -1,3 +1,4 @@
+using Engine;
 using System.Collections;
 using Engine.Net;
 
@@ -25,12 +26,20 @@ public abstract class WebPacket : BasedPacket
     public override IEnumerator Execute(Action done)
     {
         var operation = m_Operation = PacketForm.CreateRequest(m_Path, m_Form, m_Body).Send();
+        var watch = TransferStallWatch.FromSettings();
         while (true)
         {
             InvokeProgress(operation.downloadProgress);
             if (operation.error is { } error)
             {
                 Deliver(error, operation);
+                break;
+            }
+            if (!operation.isDone && watch.IsStalled(operation.downloadedBytes, operation.downloadProgress))
+            {
+                Log.Error($"Request to {m_Path}: {watch.Error}");
+                operation.Abort();
+                Deliver(watch.Error, operation);
                 break;
             }
             if (!operation.isDone)

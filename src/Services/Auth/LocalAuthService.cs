@@ -1,6 +1,9 @@
+using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Engine;
+using Engine.Json;
 using Engine.Storage;
 
 namespace Services.Auth;
@@ -126,7 +129,13 @@ public sealed class LocalAuthService : IAuthService
         Answers.Run(name, call, () =>
         {
             string? error;
-            lock (m_Gate) error = step();
+            lock (m_Gate)
+            {
+                var before = JsonSerializer.Serialize(m_Store);
+                error = step();
+                // A refused step, or one whose write failed, leaves the accounts as they were.
+                if (error is not null) Restore(before);
+            }
             if (error is null) call.Complete();
             else call.Fail(error);
         });
@@ -139,8 +148,17 @@ public sealed class LocalAuthService : IAuthService
     string? SetCurrent(Account account)
     {
         m_Store.CurrentUserId = account.UserId;
+        // The file first: a failed write leaves no new session.
+        if (!Save()) return "the account store cannot be written";
         Volatile.Write(ref m_Current, Snapshot(account));
-        return Save() ? null : "the account store cannot be written";
+        return null;
+    }
+
+    void Restore(string json)
+    {
+        var before = JsonSerializer.Deserialize<Store>(json)!;
+        m_Store.CurrentUserId = before.CurrentUserId;
+        m_Store.Accounts = before.Accounts;
     }
 
     Account? Find(string? userId) =>
@@ -160,25 +178,67 @@ public sealed class LocalAuthService : IAuthService
     bool Save() => DataFiles.WriteText(m_FileName, JsonSerializer.Serialize(m_Store));
 
     static bool IsWellFormed(Account? account) =>
-        account?.Providers is not null
+        !string.IsNullOrEmpty(account?.UserId)
+        && account.Providers is not null
         && account.Providers.All(p => p is not null && !string.IsNullOrEmpty(p.ProviderId) && p.Subject is not null);
 
+    /// <summary>
+    /// Reads the store account by account: a malformed account is skipped, the others (and the signed-in user, when
+    /// it is one of them) are kept. Any damage keeps the file aside byte for byte before the store is written again.
+    /// </summary>
     static Store Load(string fileName)
     {
-        var text = DataFiles.ReadText(fileName);
-        if (text is null) return new Store();
+        var bytes = DataFiles.ReadBytes(fileName);
+        if (bytes is null) return new Store();
+        var store = new Store();
+        var damage = Read(bytes, store);
+        if (damage is null) return store;
+        var aside = fileName + ".damaged";
+        DataFiles.WriteBytes(aside, bytes);
+        Log.Error($"The account store \"{fileName}\" is damaged ({damage}); kept as \"{aside}\", starting with {store.Accounts.Count} account(s)");
+        return store;
+    }
+
+    static string? Read(byte[] bytes, Store store)
+    {
+        string? damage = null;
+        string text;
+        try { text = s_StrictUtf8.GetString(bytes); }
+        catch (DecoderFallbackException)
+        {
+            damage = "not UTF-8 text";
+            text = new UTF8Encoding(false).GetString(bytes);
+        }
+        if (!JsonHelpers.TryParse(text, out var node, out var error)) return error;
+        if (node is not JsonObject root || root["users"] is not JsonArray users) return "not an object with a list of users";
+        switch (root["current"])
+        {
+            case null: break;
+            case JsonValue current when current.TryGetValue<string>(out var id): store.CurrentUserId = id; break;
+            default: damage = "the signed-in user is not a user id"; break;
+        }
+        int skipped = 0;
+        foreach (var entry in users)
+        {
+            if (ReadAccount(entry) is { } account) store.Accounts.Add(account);
+            else skipped++;
+        }
+        return skipped > 0 ? $"{skipped} unreadable account(s) skipped" : damage;
+    }
+
+    static Account? ReadAccount(JsonNode? entry)
+    {
+        if (entry is not JsonObject) return null;
         try
         {
-            var store = JsonSerializer.Deserialize<Store>(text);
-            if (store?.Accounts is not null && store.Accounts.All(IsWellFormed)) return store;
+            var account = entry.Deserialize<Account>();
+            return IsWellFormed(account) ? account : null;
         }
         catch (JsonException)
         {
+            return null;
         }
-        // Kept aside so that nothing of it is lost when the new store is written over it.
-        var aside = fileName + ".damaged";
-        DataFiles.WriteText(aside, text);
-        Log.Error($"The account store \"{fileName}\" is damaged; kept as \"{aside}\", starting with no accounts");
-        return new Store();
     }
+
+    static readonly UTF8Encoding s_StrictUtf8 = new(false, throwOnInvalidBytes: true);
 }

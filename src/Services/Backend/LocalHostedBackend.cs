@@ -19,6 +19,7 @@ public sealed class LocalHostedBackend : IHostedBackend, ICallableFunctions
     readonly ConcurrentDictionary<string, Func<string?, string>> m_Handlers = new(StringComparer.Ordinal);
     readonly object m_Gate = new();
     readonly List<Task> m_InFlight = new();
+    readonly ManualResetEventSlim m_Open = new(true);
 
     public ICallableFunctions Functions => this;
 
@@ -30,6 +31,21 @@ public sealed class LocalHostedBackend : IHostedBackend, ICallableFunctions
     /// handler; null lets the call through.
     /// </summary>
     public Func<string, string?>? FailWith { get; set; }
+
+    /// <summary>
+    /// Keeps every call, also those already sent, from being answered until the returned handle is disposed, so
+    /// that a test decides the frame in which an answer can first be seen.
+    /// </summary>
+    public IDisposable HoldAnswers()
+    {
+        m_Open.Reset();
+        return new Release(m_Open);
+    }
+
+    sealed class Release(ManualResetEventSlim open) : IDisposable
+    {
+        public void Dispose() => open.Set();
+    }
 
     /// <summary>Answers the callable with the handler, replacing any handler it had.</summary>
     public void Register(string name, Func<string?, string> handler)
@@ -47,6 +63,7 @@ public sealed class LocalHostedBackend : IHostedBackend, ICallableFunctions
         var call = new CallableCall();
         var work = Task.Run(async () =>
         {
+            m_Open.Wait();
             if (Latency > TimeSpan.Zero) await Task.Delay(Latency).ConfigureAwait(false);
             Answer(call, name, argument);
         });

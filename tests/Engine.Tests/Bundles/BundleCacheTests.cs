@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Diagnostics;
 using Engine.Tests.Net;
 using Engine.Tests.Storage;
@@ -95,9 +96,23 @@ public class BundleCacheTests : IDisposable
         Assert.Equal([Path.Combine("scripts", hash2.ToString())], CachedFiles());
     }
 
-    public enum Fault { WrongHash, WrongChecksum, Missing, NotABundle }
+    public enum Fault { WrongHash, WrongChecksum, Missing, NotABundle, EntryFailsItsChecksum }
+
+    // A stored (uncompressed) entry whose text was changed after zipping: the directory is sound, the entry is not.
+    static byte[] BrokenEntry()
+    {
+        using var output = new MemoryStream();
+        using (var zip = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true))
+        using (var stream = zip.CreateEntry("Scripts/ITEM.json", CompressionLevel.NoCompression).Open())
+            stream.Write(Text("[22222]"));
+        var bytes = output.ToArray();
+        var at = bytes.AsSpan().IndexOf(Text("[22222]"));
+        bytes[at + 1] = (byte)'3';
+        return bytes;
+    }
 
     [Theory]
+    [InlineData(Fault.EntryFailsItsChecksum)]
     [InlineData(Fault.WrongHash)]
     [InlineData(Fault.WrongChecksum)]
     [InlineData(Fault.Missing)]
@@ -108,7 +123,7 @@ public class BundleCacheTests : IDisposable
         var hash1 = Hash128.Compute(s_Version1);
         Finish(BundleCache.LoadFromCacheOrDownload(Url("/scripts"), "scripts", hash1)).assetBundle!.Unload(true);
 
-        var body = fault == Fault.NotABundle ? Text("not a zip") : s_Version2;
+        var body = fault switch { Fault.NotABundle => Text("not a zip"), Fault.EntryFailsItsChecksum => BrokenEntry(), _ => s_Version2 };
         if (fault != Fault.Missing) Serve("/scripts", body);
         else lock (m_Files) m_Files.Clear();
         var expected = fault == Fault.WrongHash ? Hash128.Compute(s_Version1.Reverse().ToArray()) : Hash128.Compute(body);

@@ -47,6 +47,7 @@ public class PlayerPrefsTests
     [InlineData("[1,2]")]
     [InlineData("")]
     [InlineData("\0\0\0\0")]
+    [InlineData("{\"name\": {\"type\":\"string\", \"value\":\"\\ud800\"}}")]
     public void A_corrupt_file_reads_as_empty_is_logged_and_kept_aside(string content)
     {
         using var folder = new TempDataFolder();

@@ -31,6 +31,10 @@ public class TextTests
     [InlineData("</b>x</color>", "x")]
     [InlineData("cut <color=#FF0000", "cut <color=#FF0000")]
     [InlineData("<i></i>", "")]
+    [InlineData("<<b>x", "<|x[B]")]
+    // A tag body of 64 characters is still a tag; a longer one is text.
+    [InlineData("<color=\"#FF0000\"                                                       >x", "<color=\"#FF0000\"                                                       >x")]
+    [InlineData("<size=40                                                         >x", "x[40]")]
     public void Markup_splits_into_styled_runs(string markup, string expected)
     {
         Assert.Equal(expected, string.Join("|", RichText.Parse(markup).Select(Describe)));

@@ -184,6 +184,30 @@ public sealed class GatewayTests : IDisposable
     }
 
     [Fact]
+    public void A_call_without_an_answer_for_thirty_seconds_fails_as_a_transport_failure_and_hides_the_overlay()
+    {
+        m_World.CreateOverlay();
+        using var gate = new ManualResetEventSlim();
+        m_World.Answer("story", _ => { gate.Wait(TimeSpan.FromSeconds(10)); return """{"NAME":"Di"}"""; });
+        var results = new List<bool>();
+
+        m_World.Gateway.Request("story", m_World.Gateway.GetDefaultNode(Constants.kAPI_TYPE_MAIL_OPEN), (_, isError) => results.Add(isError));
+        m_World.Host.Step(29f);
+        m_World.Host.Step();
+        Assert.Empty(results);
+        Assert.True(m_World.OverlayShown);
+
+        m_World.Host.Step(1f);
+        Assert.Equal([true], results);
+        Assert.False(m_World.OverlayShown);
+
+        gate.Set();
+        m_World.Settle();
+        Assert.Equal([true], results);  // the late answer is not read
+        Assert.Equal("Ann", m_World.Store.UserData!.NAME);
+    }
+
+    [Fact]
     public void With_two_calls_in_flight_the_overlay_hides_when_the_first_ends()
     {
         m_World.CreateOverlay();

@@ -32,6 +32,22 @@ public sealed class ServerClockTests : IDisposable
     }
 
     [Fact]
+    public void After_a_day_away_one_second_of_play_still_moves_the_clock_by_one_second()
+    {
+        m_World.Host.Step();
+        m_World.Host.SetFocus(false);
+        m_World.Host.Step();
+        m_World.Host.FakeClock!.Advance(24 * 3600);
+        m_World.Host.SetFocus(true);
+        m_World.Host.Step();
+        var before = m_World.Gateway.GetCurrentTime();
+
+        m_World.Host.Step(60, 1f / 60f);
+
+        Assert.InRange(m_World.Gateway.GetCurrentTime() - before, 999, 1001);
+    }
+
+    [Fact]
     public void A_re_base_from_an_ad_cooldown_sets_the_clock_at_once()
     {
         m_World.Host.Step(20, 0.25f);
@@ -139,6 +155,22 @@ public sealed class ActiveUserTrackerTests : IDisposable
         m_World.Settle();
 
         Assert.Equal(1, Pings);
+    }
+
+    [Fact]
+    public void A_ping_without_an_answer_for_thirty_seconds_fails_so_the_next_check_pings_again()
+    {
+        using var gate = new ManualResetEventSlim();
+        m_World.Answer(ActiveUserTracker.kFUNCTION_UPDATE_ACTIVE_DT, _ => { gate.Wait(TimeSpan.FromSeconds(10)); return "ok"; });
+        Doc.ACTIVE_DT = 7;
+        Tracker.CheckActiveTime();
+
+        m_World.Host.Step(30f);
+        m_World.Host.Step(4, 0.25f);
+        gate.Set();
+        m_World.Settle();
+
+        Assert.Equal(2, Pings);
     }
 
     [Fact]

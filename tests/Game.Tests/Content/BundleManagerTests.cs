@@ -166,6 +166,11 @@ public class BundleManagerTests
         "{\"MANIFEST_NAME\":\"AOS\",\"HASH\":\"xyz\"}",
         "{\"MANIFEST_NAME\":\"../../escape\",\"HASH\":\"00000000000000000000000000000001\"}",
         "{\"MANIFEST_NAME\":\"AOS\",\"HASH\":\"00000000000000000000000000000001\",\"BUNDLE_SIZE\":{\"bg\":\"big\"}}",
+        // Sizes no bundle can have would otherwise feed the download-size sum.
+        "{\"MANIFEST_NAME\":\"AOS\",\"HASH\":\"00000000000000000000000000000001\",\"BUNDLE_SIZE\":{\"bg\":-1}}",
+        "{\"MANIFEST_NAME\":\"AOS\",\"HASH\":\"00000000000000000000000000000001\",\"BUNDLE_SIZE\":{\"bg\":1e400}}",
+        "{\"MANIFEST_NAME\":\"AOS\",\"HASH\":\"00000000000000000000000000000001\",\"BUNDLE_SIZE\":{\"bg\":-1e400}}",
+        "{\"MANIFEST_NAME\":\"AOS\",\"HASH\":\"00000000000000000000000000000001\",\"BUNDLE_SIZE\":{\"bg\":\"\\ud800\"}}",
     };
 
     [Theory]

@@ -174,6 +174,34 @@ public class PacketManagerTests
     }
 
     [Fact]
+    public void A_transfer_without_progress_for_thirty_seconds_fails_as_a_transport_error()
+    {
+        using var silent = new SilentServer(); // accepts and never answers
+        using var world = new ContentWorld();
+        var results = new List<string>();
+        var text = new TextPacket((e, t) => results.Add($"text [{e}] '{t}'"));
+        text.SetPath(silent.Url);
+        var bundle = new BundleDownloadPacket("scripts", silent.Url + "/scripts", Engine.Hash128.Compute("x"u8.ToArray()),
+            (error, name, _, _, _) => results.Add($"bundle {name} error {error}"));
+        PacketManager.Instance.AddPacket(text);
+        PacketManager.Instance.AddPacket(bundle);
+
+        world.Host.Step(5);
+        world.Host.Step(29f);
+        world.Host.Step();
+        Assert.Empty(results);
+        world.Host.Step(2f);
+        world.Host.Step(2);
+        Assert.Equal(new[] { "text [Transfer stalled: no progress for 30 s] ''" }, results);
+
+        world.Host.Step(31f);
+        world.Host.Step(2);
+        Assert.Equal("bundle scripts error True", results[^1]);
+        Assert.False(PacketManager.Instance.IsDownloading);
+        Assert.False(world.Connects[^1]);
+    }
+
+    [Fact]
     public void A_queue_destroyed_with_the_scene_releases_its_running_packet()
     {
         var log = new List<string>();

@@ -181,4 +181,18 @@ public sealed class PackagedDataTests : IDisposable
         Assert.Contains(m_World.World.Errors, e => e.Contains("../outside.txt"));
         Assert.Contains(m_World.World.Errors, e => e.Contains("missing.txt"));
     }
+
+    [Theory]
+    [InlineData("sub/info.txt\0.png", "NUL")]
+    [InlineData("\0", "NUL")]
+    [InlineData("../outside.txt", "leaves the packaged data folder")]
+    [InlineData("/etc/hostname", "leaves the packaged data folder")]
+    public void A_packaged_data_path_that_names_no_file_inside_the_folder_is_refused_with_a_clear_error(string path, string reason)
+    {
+        var texts = new List<string>();
+        ResourceManager.Instance.LoadStreamingAssetsToString(path, texts.Add);
+        m_World.Host.Step();
+        Assert.Empty(texts);
+        Assert.Contains(m_World.World.Errors, e => e.Contains("refused") && e.Contains(reason));
+    }
 }

@@ -113,7 +113,7 @@ public sealed class NamePopupTests : IDisposable
     {
         UIInstanceManager.Instance.Create<UIInputName>(Constants.kPREFAB_UI_POPUP_INPUT_NAME);
         var name = Popup!.GetInputName();
-        Assert.Equal("Robin", name);
+        Assert.Equal("Traveller", name);
         Assert.True(UIInputName.IsValidText(name));
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Engine;
 using Engine.Storage;
 using Services.Auth;
@@ -95,6 +96,27 @@ public sealed class LocalAuthServiceTests : IDisposable
         Assert.True(Settled(auth, auth.ReloadUser()).IsFaulted);
     }
 
+    [Fact]
+    public void A_store_that_cannot_be_written_starts_no_session_and_keeps_the_accounts_as_they_were()
+    {
+        var auth = new LocalAuthService(m_Tokens);
+        Settled(auth, auth.SignInAnonymously());
+        var user = auth.CurrentUser!;
+        var file = Path.Combine(m_DataPath, LocalAuthService.kDEFAULT_FILE);
+        File.Delete(file);
+        Directory.CreateDirectory(file); // the store's file can no longer be written
+
+        Assert.True(Settled(auth, auth.LinkWithCredential(AuthCredential.Google(m_Tokens.Issue(AuthProviders.kGOOGLE, "p-1")))).IsFaulted);
+        Assert.Empty(auth.CurrentUser!.ProviderIds);
+        auth.SignOut();
+        Assert.True(Settled(auth, auth.SignInAnonymously()).IsFaulted);
+        Assert.Null(auth.CurrentUser);
+
+        Directory.Delete(file);
+        Assert.True(Settled(auth, auth.SignInWithCredential(AuthCredential.Google(m_Tokens.Issue(AuthProviders.kGOOGLE, "p-1")))).IsCompletedSuccessfully);
+        Assert.NotEqual(user.UserId, auth.CurrentUser!.UserId); // the failed link was not kept on the old account
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"current\":\"u1\",\"users\":[{\"uid\":\"u1\",\"providers\":[null]}]}")]
@@ -117,6 +139,31 @@ public sealed class LocalAuthServiceTests : IDisposable
         }
         Assert.Single(errors);
         Assert.Equal(damaged, DataFiles.ReadText(LocalAuthService.kDEFAULT_FILE + ".damaged"));
+    }
+
+    // The signed-in user u1 (linked to a provider) is good in every row; one other entry is not.
+    const string kGoodAccount = "{\"uid\":\"u1\",\"anonymous\":false,\"providers\":[{\"id\":\"apple.com\",\"subject\":\"s1\"}]}";
+
+    [Theory]
+    [InlineData("provider list of the wrong kind", "{\"uid\":\"u2\",\"providers\":7}")]
+    [InlineData("account that is a number", "42")]
+    [InlineData("account without a user id", "{\"anonymous\":true,\"providers\":[]}")]
+    [InlineData("provider without a subject", "{\"uid\":\"u2\",\"providers\":[{\"id\":\"x\",\"subject\":null}]}")]
+    public void One_malformed_account_is_skipped_and_the_good_ones_and_the_signed_in_user_survive(string why, string bad)
+    {
+        // A byte that is not UTF-8 (in a key nothing reads) shows the copy kept aside is the original, not re-encoded text.
+        var bytes = Encoding.UTF8.GetBytes($"{{\"current\":\"u1\",\"users\":[{kGoodAccount},{bad}],\"note\":\"")
+            .Concat(new byte[] { 0xFF }).Concat(Encoding.UTF8.GetBytes("\"}")).ToArray();
+        DataFiles.WriteBytes(LocalAuthService.kDEFAULT_FILE, bytes);
+
+        var auth = new LocalAuthService(m_Tokens);
+
+        Assert.True(auth.CurrentUser is { UserId: "u1" }, why);
+        Assert.Equal(new[] { "apple.com" }, auth.CurrentUser!.ProviderIds);
+        Assert.Equal(bytes, DataFiles.ReadBytes(LocalAuthService.kDEFAULT_FILE + ".damaged"));
+        var credential = AuthCredential.OAuth(AuthProviders.kAPPLE, m_Tokens.Issue(AuthProviders.kAPPLE, "s1"), "nonce");
+        Settled(auth, auth.SignInWithCredential(credential));
+        Assert.Equal("u1", auth.CurrentUser?.UserId);
     }
 
     [Fact]

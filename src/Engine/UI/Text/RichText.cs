@@ -10,10 +10,17 @@ public readonly record struct TextRun(string Text, FontStyle Style, Color? Color
 /// Splits label markup into styled runs. Known tags: &lt;b&gt; &lt;i&gt; &lt;s&gt; &lt;color=#RRGGBB[AA]&gt;
 /// &lt;size=N&gt; and their closing forms. A tag left open styles the rest of the text (text being typed out);
 /// a colour or size that cannot be read is ignored, its closing tag still matches it; a closing tag with nothing
-/// open is dropped; anything else in angle brackets, and a '&lt;' with no '&gt;', is ordinary text.
+/// open is dropped; anything else in angle brackets, a '&lt;' with no '&gt;', and a tag longer than
+/// <see cref="kMaxTagLength"/> characters, is ordinary text.
 /// </summary>
 public static class RichText
 {
+    /// <summary>
+    /// Longest tag body read as markup. Labels show server text, player names and typed input, so the search for a
+    /// tag's end is bounded: one pass over the text whatever it holds.
+    /// </summary>
+    public const int kMaxTagLength = 64;
+
     public static List<TextRun> Parse(string? text, bool richText = true)
     {
         var runs = new List<TextRun>();
@@ -41,17 +48,24 @@ public static class RichText
             var ch = text[i];
             if (ch == '<')
             {
-                var close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), out var tag, out var value))
+                var window = text.AsSpan(i + 1, Math.Min(kMaxTagLength + 1, text.Length - i - 1));
+                var length = window.IndexOf('>');
+                if (length >= 0 && TryTag(window[..length], out var tag, out var value))
                 {
                     Flush();
                     Apply(tag, value, ref bold, ref italic, ref strike, colors, sizes);
-                    i = close + 1;
+                    i += length + 2;
                     continue;
                 }
+                sb.Append(ch);
+                i++;
+                continue;
             }
-            sb.Append(ch);
-            i++;
+            // Plain text up to the next '<' in one step.
+            var next = text.IndexOf('<', i);
+            if (next < 0) next = text.Length;
+            sb.Append(text, i, next - i);
+            i = next;
         }
         Flush();
         return runs;

@@ -117,7 +117,7 @@ public sealed partial class FirebaseManager : SingletonGameObject<FirebaseManage
             return;
         }
         games.Configure(new GamesSignInOptions(RequestServerAuthCode: true, ForceRefresh: false, RequestIdToken: true, RequestEmail: true));
-        games.DebugLogEnabled = true;
+        games.DebugLogEnabled = false; // the client's debug log is for development builds only
         games.Activate();
     }
 

@@ -331,10 +331,9 @@ public sealed partial class DataManager
     /// <summary>The first sale, in file order, of that target (any target for ANY) whose window holds by the server clock.</summary>
     public EventSaleData? GetValidEventSaleData(EventSaleData.kTARGET saleTarget)
     {
-        if (!ServerClock.TryGetCurrentTime(out var now)) return null;
+        // The plain window test: a sale written as {0, 0} never holds (the mail rule "both 0 = always" is not a sale's).
         return TableManager.Instance.GetEventSaleData().Find(sale =>
-            (saleTarget == EventSaleData.kTARGET.ANY || sale.SALE_TARGET == saleTarget)
-            && UtilManager.Instance.IsValidTime(sale.UNIXTIME.STDT, now, sale.UNIXTIME.EDDT));
+            (saleTarget == EventSaleData.kTARGET.ANY || sale.SALE_TARGET == saleTarget) && sale.UNIXTIME.IsValidTime());
     }
 
     UserShareData? FindShare(UserShareData.kTYPE type, int index) =>

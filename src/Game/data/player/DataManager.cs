@@ -196,8 +196,9 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
 
         CallOut(() => PurchaseRecords?.ClearReceipts(), "clearing the purchase records");
         CallOut(() => AdRemoval?.SetAdsRemoved(false), "resetting the ads-removed flag");
-        merge.Apply();
+        // Installed first: a screen told of new mail or notes by the merge reads the new document.
         m_UserData = doc;
+        merge.Apply();
         m_SettingData.LOGIN_TYPE = type;
         SaveSettingData();
         return true;
@@ -322,7 +323,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
             foreach (var (code, value) in IntEntries(section))
             {
                 var gain = new ItemQtyData { ITEM_CODE = code };
-                JsonMapper.Populate(Record(value, $"OBTAIN_ITEM.{code}"), gain);
+                JsonMapper.Populate(Entry(value, $"OBTAIN_ITEM.{code}"), gain);
                 gain.QTY -= GetItemQty(code);
                 gains.Add(gain);
             }

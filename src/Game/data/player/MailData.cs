@@ -44,22 +44,23 @@ public class MailData
     }
 
     public string? GetTitle() =>
-        IsPurchaseMail ? TextManager.Instance.GetBundleText(kTEXT_IAP_MAIL_TITLE) : GetCurrentLocalizationData()?.TITLE;
+        IsPurchaseMail ? FormatWithProductName(kTEXT_IAP_MAIL_TITLE) : GetCurrentLocalizationData()?.TITLE;
 
     public string? GetMessage() =>
-        IsPurchaseMail ? FormatWithProductName(TextManager.Instance.GetBundleText(kTEXT_IAP_MAIL_MESSAGE)) : GetCurrentLocalizationData()?.MESSAGE;
+        IsPurchaseMail ? FormatWithProductName(kTEXT_IAP_MAIL_MESSAGE) : GetCurrentLocalizationData()?.MESSAGE;
 
     public string? GetOpenURL() => GetCurrentLocalizationData()?.OPEN_URL;
 
     // Purchase mails carry no texts of their own: the server tables word them.
     bool IsPurchaseMail => TYPE == kTYPE.InApp || TYPE == kTYPE.Payback;
 
-    string FormatWithProductName(string template)
+    string FormatWithProductName(int textCode)
     {
+        var template = TextManager.Instance.GetBundleText(textCode);
         var productName = int.TryParse(SHOP_INDEX, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)
             ? TextManager.Instance.GetBundleText(code)
             : "";
-        return TextFormat.Format($"Server text {kTEXT_IAP_MAIL_MESSAGE}", template, productName);
+        return TextFormat.Server(textCode, productName);
     }
 }
 

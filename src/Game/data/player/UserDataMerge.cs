@@ -41,7 +41,8 @@ sealed class UserDataMerge
         foreach (var (code, value) in IntEntries(section))
         {
             var json = Entry(value, $"ITEM.{code}");
-            var isAdRemove = JsonMapper.ToObject<ItemQtyData>(json).ITEM_CODE == kITEM_AD_REMOVE;
+            // The key decides: an entry keyed 202 that leaves out its own ITEM_CODE is still the ad removal.
+            var isAdRemove = code == kITEM_AD_REMOVE;
             Then(() =>
             {
                 if (isAdRemove) GrantAdRemoval();

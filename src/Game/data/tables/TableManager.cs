@@ -83,6 +83,8 @@ public sealed partial class TableManager : SingletonObject<TableManager>
         m_ListOfEventSaleData = FromScripts<EventSaleData>(kPATH_EVENT_SALE);
 
         CheckSaleShopData();
+        // Every restart loads the bundles again; one handler is enough.
+        GameManager.OnApplicationFocusEvent -= OnApplicationFocus;
         GameManager.OnApplicationFocusEvent += OnApplicationFocus;
     }
 
@@ -98,8 +100,11 @@ public sealed partial class TableManager : SingletonObject<TableManager>
 
     void OnApplicationFocus(bool hasFocus)
     {
-        if (hasFocus) RefreshShopData();
+        // Without the scripts bundle the read would find no sheet and empty the shop.
+        if (hasFocus && BundleManager.Instance.IsLoaded(kSCRIPTS_BUNDLE)) RefreshShopData();
     }
+
+    static readonly string kSCRIPTS_BUNDLE = kBUNDLE.Scripts.ToString().ToLowerInvariant();
 
     static List<T> FromScripts<T>(string path) => TableReader.FromBundle<T>(kBUNDLE.Scripts, path);
 

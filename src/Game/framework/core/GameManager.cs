@@ -39,9 +39,10 @@ public sealed class GameManager : SingletonGameObject<GameManager>
     // The events are static, so subscribers of a torn-down world would otherwise hear the next one's focus changes.
     static GameManager() => Runtime.Booted += ClearEvents;
 
-    float m_Tick;
+    // Double, not float: after a day away a float tick moves by 1/16 s steps, so the clock drifts with play.
+    double m_Tick;
     float m_PlayTime;
-    float m_PauseTime;
+    double m_PauseTime;
     bool m_HasPauseTime;
     int m_RegainFrame = -1;
     ScreenOrientation m_ScreenOrientation = ScreenOrientation.Portrait;
@@ -94,7 +95,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
     /// <summary>Called whenever a new server timestamp is stored.</summary>
     public void ClearTick() => m_Tick = 0;
 
-    public float GetTick() => m_Tick;
+    public double GetTick() => m_Tick;
 
     public void ClearPlayTime() => m_PlayTime = 0;
 
@@ -124,14 +125,14 @@ public sealed class GameManager : SingletonGameObject<GameManager>
     {
         if (!hasFocus)
         {
-            m_PauseTime = Time.realtimeSinceStartup;
+            m_PauseTime = Time.realtimeSinceStartupAsDouble;
             m_HasPauseTime = true;
         }
         else if (m_HasPauseTime)
         {
             // Keeps the server clock running while the application was away. A regain with no recorded loss
             // adds nothing, or the whole time since start-up would be added.
-            m_Tick += Time.realtimeSinceStartup - m_PauseTime;
+            m_Tick += Time.realtimeSinceStartupAsDouble - m_PauseTime;
             m_HasPauseTime = false;
             m_RegainFrame = Time.frameCount;
         }

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Varnhold;
 
-/// <summary>Time formatting and the discount rule.</summary>
+/// <summary>Time formatting, server-clock window tests and the discount rule.</summary>
 public static class UtilManagerExtension
 {
     public const int kTIME_MINUTE = 60;
@@ -36,4 +36,12 @@ public static class UtilManagerExtension
         (int)Math.Round((100m - discountPercentage) / 100m * value, MidpointRounding.AwayFromZero);
 
     public static bool IsPostive(this int number) => number >= 0;
+
+    /// <summary>Whether the server clock's now lies in [STDT, EDDT], both ends included; false while no clock is connected.</summary>
+    public static bool IsValidTime(this UnixTimeData timeData) =>
+        timeData is not null && ServerClock.TryGetCurrentTime(out var now) && timeData.STDT <= now && now <= timeData.EDDT;
+
+    /// <summary>Whether the window has not opened yet by the server clock; false while no clock is connected.</summary>
+    public static bool IsYetInvalidTime(this UnixTimeData timeData) =>
+        timeData is not null && ServerClock.TryGetCurrentTime(out var now) && now < timeData.STDT;
 }

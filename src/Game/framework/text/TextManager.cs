@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Engine;
+using Engine.Json;
 
 namespace Varnhold;
 
@@ -38,8 +39,6 @@ public sealed partial class TextManager : SingletonGameObject<TextManager>
     /// door sets it; until then the server table cannot be loaded.
     /// </summary>
     public static Func<string, string, string, string?>? BundleTextReader { get; set; }
-
-    static readonly JsonDocumentOptions kDOCUMENT_OPTIONS = new() { AllowDuplicateProperties = false };
 
     readonly Dictionary<int, string> m_DictLocalText = new();
     readonly Dictionary<int, string> m_DictBundleText = new();
@@ -115,16 +114,11 @@ public sealed partial class TextManager : SingletonGameObject<TextManager>
     /// </summary>
     internal void ParseJsonToDictionary(string json, bool isLocal, bool isClear, string source = "text table")
     {
-        JsonArray rows;
-        try
+        // Refused whole before the table is emptied: a repeated key or an undecodable text would otherwise throw
+        // halfway through the rows.
+        if (!JsonHelpers.TryParse(json, out var node, out var error) || node is not JsonArray rows)
         {
-            // A repeated key would otherwise throw later, halfway through the rows, after the table was emptied.
-            if (JsonNode.Parse(json, null, kDOCUMENT_OPTIONS) is not JsonArray array) throw new JsonException("the document is not an array");
-            rows = array;
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"Text table \"{source}\" is unreadable and was not loaded ({e.Message})");
+            Log.Error($"Text table \"{source}\" is unreadable and was not loaded ({error ?? "the document is not an array"})");
             return;
         }
 

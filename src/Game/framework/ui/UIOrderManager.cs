@@ -36,6 +36,7 @@ public class UIOrderManager : SingletonGameObject<UIOrderManager>
         }
         list.Remove(instance);
         instance.SortingOrder = newSortingOrder;
+        DropDead(list);
         if (list.Count == 0) PlaceFirst(instance, list);
         else PlaceSUIInRightOrder(instance, list, list.First!);
     }
@@ -46,6 +47,7 @@ public class UIOrderManager : SingletonGameObject<UIOrderManager>
         if (ListOf(instance) is not { } list) return;
         // Registering again re-places the screen and never adds a second entry.
         list.Remove(instance);
+        DropDead(list);
         if (list.Count == 0) PlaceFirst(instance, list);
         else PlaceSUIInRightOrder(instance, list, list.First!);
     }
@@ -54,10 +56,18 @@ public class UIOrderManager : SingletonGameObject<UIOrderManager>
     {
         if (m_DictOfCanvasSUI is null || !m_DictOfCanvasSUI.TryGetValue(instance.ParentCanvasTag, out var list)) return;
         if (list.Count > 0) list.Remove(instance);
+        DropDead(list);
     }
 
     public virtual void PlaceSUIInRightOrder(SUI instance, LinkedList<SUI> listOfSUI, LinkedListNode<SUI> beginIndexNode)
     {
+        DropDead(listOfSUI);
+        if (beginIndexNode.List is null) beginIndexNode = listOfSUI.First!;
+        if (listOfSUI.Count == 0)
+        {
+            PlaceFirst(instance, listOfSUI);
+            return;
+        }
         if (instance.SortingOrder < listOfSUI.Last!.Value.SortingOrder)
         {
             var node = beginIndexNode;
@@ -77,10 +87,11 @@ public class UIOrderManager : SingletonGameObject<UIOrderManager>
     public SUI? GetTopSUI(kTAG canvasTag)
     {
         if (m_DictOfCanvasSUI is null || !m_DictOfCanvasSUI.TryGetValue(canvasTag, out var list)) return null;
+        DropDead(list);
         for (var node = list.Last; node is not null; node = node.Previous)
         {
             var screen = node.Value;
-            if (screen != null && screen.IsTopCheckable && screen.CacheGameObject.activeInHierarchy) return screen;
+            if (screen.IsTopCheckable && screen.CacheGameObject.activeInHierarchy) return screen;
         }
         return null;
     }
@@ -107,6 +118,18 @@ public class UIOrderManager : SingletonGameObject<UIOrderManager>
         if (m_DictOfCanvasSUI is not null && m_DictOfCanvasSUI.TryGetValue(instance.ParentCanvasTag, out var list)) return list;
         Log.ErrorOnce($"Screen {instance.name} belongs to {instance.ParentCanvasTag}, which has no drawing order");
         return null;
+    }
+
+    // A screen destroyed together with the screen it was opened under never unregisters; its entry would still
+    // take part in placing and let a newer screen be drawn over higher ones.
+    static void DropDead(LinkedList<SUI> list)
+    {
+        for (var node = list.First; node is not null;)
+        {
+            var next = node.Next;
+            if (node.Value == null) list.Remove(node);
+            node = next;
+        }
     }
 
     static void PlaceFirst(SUI instance, LinkedList<SUI> list)

@@ -27,6 +27,19 @@ public class SignInTests
     }
 
     [Fact]
+    public void The_games_sign_in_client_is_set_up_for_codes_tokens_and_mail_with_its_debug_log_off()
+    {
+        using var w = new AccountsWorld(start: false);
+        w.Games.DebugLogEnabled = true;
+
+        w.Accounts.Initialization();
+
+        Assert.Equal(new GamesSignInOptions(RequestServerAuthCode: true, ForceRefresh: false, RequestIdToken: true, RequestEmail: true), w.Games.Options);
+        Assert.False(w.Games.DebugLogEnabled);
+        Assert.True(w.Games.IsActive);
+    }
+
+    [Fact]
     public void Missing_dependencies_report_false_and_leave_the_service_unset()
     {
         using var w = new AccountsWorld(start: false);

@@ -38,8 +38,13 @@ public sealed class RequestCompletionTests : IDisposable
     {
         Answer(outcome);
 
-        Operations.All[operation](m_World, () => m_Completed.Add(m_World.Store.UserData!.NAME));
-        Assert.Empty(m_Completed);
+        // Held, the answer cannot arrive before the first look, which would complete the call at once.
+        using (m_World.Backend.Backend.HoldAnswers())
+        {
+            Operations.All[operation](m_World, () => m_Completed.Add(m_World.Store.UserData!.NAME));
+            m_World.Host.Step();
+            Assert.Empty(m_Completed);
+        }
         m_World.Backend.Settle();
         m_World.Host.Step(3);
 
@@ -112,6 +117,31 @@ public sealed class RequestCompletionTests : IDisposable
         Assert.Equal(["done"], m_Completed);
         m_World.Backend.Settle();
         Assert.Empty(m_World.Backend.Sent);
+    }
+
+    // Mail 1's window as offsets from the server's now, null for 0 (both 0: no window); mail 2 never ends.
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData(-5_000L, 3_600_000L, false)]          // an hour left
+    [InlineData(86_400_000L, 172_800_000L, false)]    // opens tomorrow
+    [InlineData(-60_000L, null, false)]               // only just opened, no end
+    [InlineData(-5_000L, -1L, true)]                  // ended a moment ago
+    public void The_mail_clean_up_deletes_only_mails_whose_end_has_passed_by_the_server_clock(long? start, long? end, bool deleted)
+    {
+        m_World.AnswerAll("{}");
+        var mails = m_World.Store.UserMailData!;
+        var now = m_World.Gateway.GetCurrentTime();
+        mails[0].STDT = start is { } s ? now + s : 0;
+        mails[0].EDDT = end is { } e ? now + e : 0;
+        mails[1].STDT = 1;
+        mails[1].EDDT = 0;
+
+        m_World.Gateway.ReqClearInvalidMail(() => m_Completed.Add("done"));
+        m_World.Backend.Settle();
+
+        Assert.Equal(["done"], m_Completed);
+        if (deleted) Assert.Equal($$"""{"{{mails[0].MAIL_ID}}":null}""", m_World.SentNode()["MAIL"]!.ToJsonString());
+        else Assert.Empty(m_World.Backend.Sent);
     }
 
     [Fact]

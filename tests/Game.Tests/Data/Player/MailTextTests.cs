@@ -9,7 +9,7 @@ public sealed class MailTextTests : IDisposable
     public MailTextTests() =>
         TextManager.Instance.ParseJsonToDictionary("""
             [
-              { "INDEX": 1045, "SCRIPT": { "ENGLISH": "Purchase" } },
+              { "INDEX": 1045, "SCRIPT": { "ENGLISH": "Purchase: {0}" } },
               { "INDEX": 1046, "SCRIPT": { "ENGLISH": "You bought {0}." } },
               { "INDEX": 310, "SCRIPT": { "ENGLISH": "Gem pack" } }
             ]
@@ -28,7 +28,7 @@ public sealed class MailTextTests : IDisposable
         var mail = new MailData { TYPE = type, SHOP_INDEX = "310" };
         mail.LOCALIZATION.Add(Entry(LocalizationSettings.Instance.GetCurrentLanguage(), "Own"));
 
-        Assert.Equal("Purchase", mail.GetTitle());
+        Assert.Equal("Purchase: Gem pack", mail.GetTitle());
         Assert.Equal("You bought Gem pack.", mail.GetMessage());
     }
 

@@ -56,3 +56,9 @@ sealed class RecordingPurchaseRecords : IPurchaseRecords
     public void AddReceipt(string productId, string transactionId, long time) => Calls.Add($"{productId}={transactionId}@{time}");
     public bool IsValidProduct(string productId, int maxPurchase, int dailyMaxPurchase, long time) => true;
 }
+
+sealed class RecordingAdRemoval : IAdRemoval
+{
+    public readonly List<bool> Calls = new();
+    public void SetAdsRemoved(bool isRemoved) => Calls.Add(isRemoved);
+}

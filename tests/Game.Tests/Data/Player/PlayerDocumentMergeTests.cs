@@ -180,6 +180,48 @@ public sealed class PlayerDocumentMergeTests : IDisposable
     }
 
     [Fact]
+    public void A_malformed_obtained_entry_reads_as_defaults_and_the_other_gains_stay()
+    {
+        var reply = JsonHelpers.Parse("""{"OBTAIN_ITEM":{"200":{"ITEM_CODE":200,"QTY":150},"201":7,"205":{"QTY":2}}}""");
+
+        var gains = m_World.Store.ParseToObtainItemList(reply);
+
+        Assert.Equal("200:50,201:-3,205:2", Join(gains!, g => $"{g.ITEM_CODE}:{g.QTY}"));
+        Assert.Single(m_World.World.Errors);
+    }
+
+    [Theory]
+    [InlineData("""{"ITEM":{"202":{"QTY":1}}}""")]                   // no ITEM_CODE of its own
+    [InlineData("""{"ITEM":{"202":{"ITEM_CODE":202,"QTY":1}}}""")]
+    public void An_item_keyed_202_switches_ads_off(string reply)
+    {
+        var ads = new RecordingAdRemoval();
+        DataManager.AdRemoval = ads;
+
+        Assert.True(m_World.Store.MergeUserData(JsonHelpers.Parse(reply)));
+
+        Assert.Equal(new[] { true }, ads.Calls);
+        Assert.Equal(1, m_World.Store.GetItemQty(202));
+    }
+
+    [Fact]
+    public void A_full_load_installs_the_new_document_before_telling_screens_of_mail_and_notes()
+    {
+        var seen = new List<string>();
+        void OnChange(DataManager.kCHANGE change) =>
+            seen.Add($"{change} {m_World.Store.UserData?.NAME} {m_World.Store.UserData?.MAIL.Count} {m_World.Store.UserData?.NOTE?.Count}");
+        DataManager.OnDocumentChange += OnChange;
+        try
+        {
+            Assert.True(m_World.Store.SetUserData(
+                JsonHelpers.Parse("""{"NAME":"New","MAIL":{"9":{"MAIL_ID":9}},"NOTE":{"700":{"ITEM_CODE":700}}}"""), SettingData.kLOGIN_TYPE.Guest));
+        }
+        finally { DataManager.OnDocumentChange -= OnChange; }
+
+        Assert.Equal(new[] { "NewMail New 1 ", "DiaryNote New 1 1" }, seen);
+    }
+
+    [Fact]
     public void Gem_paybacks_add_up_until_the_toast_shows_them()
     {
         var reply = """{"PAYBACK":{"a":{"ITEM_CODE":200,"QTY":10},"b":{"ITEM_CODE":201,"QTY":4},"c":{"ITEM_CODE":200,"QTY":5}}}""";

@@ -144,6 +144,16 @@ public sealed class ShopSaleTests : IDisposable
     }
 
     [Fact]
+    public void A_sale_written_with_both_ends_zero_never_runs()
+    {
+        m_World.Sheet("EVENT_SALE", """[ { "INDEX": 9, "SALE_TARGET": 1, "UNIXTIME": { "STDT": 0, "EDDT": 0 } } ]""");
+        m_World.LoadTables();
+
+        Assert.Null(RulesWorld.Store.GetValidEventSaleData(EventSaleData.kTARGET.SELECT));
+        Assert.False(RulesWorld.Tables.GetEventSaleData()[0].IsValidEvent()); // the shop reads it as closed too
+    }
+
+    [Fact]
     public void Without_the_server_clock_no_sale_runs_and_default_rows_stay_on_offer()
     {
         ServerClock.CurrentTime = null;

@@ -85,4 +85,25 @@ public class ShopTableTests : IDisposable
 
         Assert.True(m_Tables.GetShopData(1)!.ACTIVE);
     }
+
+    [Fact]
+    public void Loading_the_bundles_on_every_restart_keeps_one_focus_handler_and_an_unloaded_bundle_keeps_the_shop()
+    {
+        _ = GameManager.Instance;
+        m_Tables.LoadDefaultBundles();
+        m_Tables.LoadDefaultBundles();
+        var handlers = (Delegate?)typeof(GameManager).GetField(nameof(GameManager.OnApplicationFocusEvent),
+            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null);
+        Assert.Single(handlers!.GetInvocationList(), h => h.Target == m_Tables);
+
+        BundleManager.Instance.DisposeObject(); // the scripts bundle is unloaded
+        var host = m_World.Content.Host;
+        host.Step();
+        host.SetFocus(false);
+        host.Step();
+        host.SetFocus(true);
+        host.Step();
+
+        Assert.Equal(8, m_Tables.GetShopDatas().Count);
+    }
 }

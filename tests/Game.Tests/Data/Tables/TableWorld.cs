@@ -6,8 +6,9 @@ using Varnhold;
 namespace Game.Tests.Data.Tables;
 
 /// <summary>
-/// A world whose scripts bundle holds the repository's sample sheets, each replaceable by the test's own text,
-/// and whose built-in resources hold the sample text table and loading tips.
+/// A world whose scripts bundle holds the table tests' own sheets, each replaceable by the test's own text,
+/// and whose built-in resources hold their text table and loading tips. The sheets are fixtures of these tests,
+/// so the game's sample content can change without moving the cases.
 /// </summary>
 sealed class TableWorld : IDisposable
 {
@@ -25,11 +26,13 @@ sealed class TableWorld : IDisposable
         ServerClock.LocalCurrentTime = static () => kNOW;
         DataManager.PurchaseRecords = new Game.Tests.Data.Rules.SwitchablePurchaseRecords();
         foreach (var name in new[] { "STRING_LOCAL.json", "LOADING.json" })
-            Content.WriteResource("Scripts/" + name, File.ReadAllText(Path.Combine(GameWorld.ContentRoot, "Scripts", name)));
+            Content.WriteResource("Scripts/" + name, File.ReadAllText(Path.Combine(FixtureRoot, "resources", "Scripts", name)));
         InstallScripts(sheets);
     }
 
-    public static string SampleFolder => Path.Combine(Path.GetDirectoryName(GameWorld.ContentRoot)!, "bundles", "scripts");
+    static string FixtureRoot => Path.Combine(AppContext.BaseDirectory, "Data", "Tables", "Sheets");
+
+    public static string SampleFolder => Path.Combine(FixtureRoot, "bundle");
 
     public List<string> Errors => Content.World.Errors;
 

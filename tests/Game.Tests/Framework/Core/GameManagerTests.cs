@@ -43,7 +43,7 @@ public sealed class GameManagerTests : IDisposable
         host.Step();
         var before = manager.GetTick();
 
-        float? seenBySubscriber = null;
+        double? seenBySubscriber = null;
         GameManager.OnApplicationFocusEvent += hasFocus => { if (hasFocus) seenBySubscriber = manager.GetTick(); };
         host.FakeClock!.Advance(30);
         host.SetFocus(true);
@@ -66,7 +66,7 @@ public sealed class GameManagerTests : IDisposable
         host.Step();
         var before = manager.GetTick();
 
-        float? seenBySubscriber = null;
+        double? seenBySubscriber = null;
         GameManager.OnApplicationFocusEvent += hasFocus => { if (hasFocus) seenBySubscriber = manager.GetTick(); };
         host.FakeClock!.Advance(30);
         host.SetFocus(true);

@@ -37,6 +37,26 @@ public sealed class UtilManagerTests : IDisposable
     [InlineData(10, 9, 20, false)]
     public void IsValidTime(long stdt, long now, long eddt, bool expected) => Assert.Equal(expected, Util.IsValidTime(stdt, now, eddt));
 
+    // A window [100, 200] read at server times around its ends; the "both 0" rule of the plain test does not apply.
+    [Theory]
+    [InlineData(100, 200, 99, false, true)]
+    [InlineData(100, 200, 100, true, false)]
+    [InlineData(100, 200, 200, true, false)]
+    [InlineData(100, 200, 201, false, false)]
+    [InlineData(0, 0, 5, false, false)]
+    public void Server_clock_windows_hold_from_start_to_end_both_included(long stdt, long eddt, long now, bool valid, bool yet)
+    {
+        var saved = ServerClock.CurrentTime;
+        ServerClock.CurrentTime = () => now;
+        try
+        {
+            var window = new UnixTimeData { STDT = stdt, EDDT = eddt };
+            Assert.Equal(valid, window.IsValidTime());
+            Assert.Equal(yet, window.IsYetInvalidTime());
+        }
+        finally { ServerClock.CurrentTime = saved; }
+    }
+
     [Fact]
     public void IsDifferentDay_compares_local_calendar_dates()
     {

@@ -83,6 +83,8 @@ public sealed class TextManagerTests : IDisposable
     [InlineData("""[ { "INDEX": 1, "SCRIPT": { "ENGLISH": "a", "ENGLISH": "b" } } ]""")]
     [InlineData("""[ { "INDEX": 1, "SCRIPT": { "ENGLISH": "a" }, "SCRIPT": { "ENGLISH": "b" } } ]""")]
     [InlineData("""[ { "INDEX": 1, "INDEX": 2, "SCRIPT": { "ENGLISH": "a" } } ]""")]
+    [InlineData("""[ { "INDEX": 2, "SCRIPT": { "ENGLISH": "\ud800" } } ]""")]
+    [InlineData("""[ { "INDEX": 2, "SCRIPT": { "\udfff": "a" } } ]""")]
     public void An_unreadable_table_keeps_the_texts_already_loaded(string json)
     {
         var manager = TextManager.Instance;

@@ -121,6 +121,22 @@ public sealed class OrderTests
     }
 
     [Fact]
+    public void A_screen_destroyed_with_the_screen_it_was_opened_under_no_longer_takes_part_in_the_order()
+    {
+        Open<ScreenA>(kTAG.UICanvas, 5);
+        var high = Open<ScreenB>(kTAG.UICanvas, 50);
+        var inner = Open<ScreenC>(kTAG.UICanvas, 10);
+        inner.transform.SetParent(Registry.GetObject<ScreenA>()!.transform, false);
+        Registry.Destroy<ScreenA>(); // takes the inner screen with it, which never unregisters
+
+        Open<ScreenD>(kTAG.UICanvas, 7);
+
+        Assert.True(inner == null);
+        Assert.Equal(new[] { "ScreenD", "ScreenB" }, ChildNames(m_Scene.UICanvas));
+        Assert.Same(high, Order.GetTopSUI(kTAG.UICanvas));
+    }
+
+    [Fact]
     public void Screens_outside_the_registry_are_never_ordered()
     {
         var loose = ScreenTemplate.CreateRoot<PopupA>(m_Scene.PopupCanvas.transform, "Loose", new ScreenLayer(kTAG.PopupCanvas, 900));

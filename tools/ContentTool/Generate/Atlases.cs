@@ -1,0 +1,2 @@
+namespace ContentTool.Generate;
+static class Atlases { public static void Write(GeneratedFiles files, ContentReferences refs) { } }

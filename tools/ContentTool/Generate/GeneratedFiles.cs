@@ -1,0 +1,38 @@
+using SkiaSharp;
+
+namespace ContentTool.Generate;
+
+/// <summary>
+/// Where generated files go: bundle assets under "bundles/&lt;bundle&gt;/", built-in ones under "resources/".
+/// Files are written only when their bytes change, and every path written is remembered for the summary.
+/// </summary>
+sealed class GeneratedFiles
+{
+    readonly string m_Content;
+    readonly SortedDictionary<string, long> m_Written = new(StringComparer.Ordinal);
+
+    public GeneratedFiles(string contentFolder) => m_Content = Path.GetFullPath(contentFolder);
+
+    public string ContentFolder => m_Content;
+    public IReadOnlyDictionary<string, long> Written => m_Written;
+    public long TotalBytes => m_Written.Values.Sum();
+
+    public void BundlePng(string bundle, string assetPath, SKBitmap bitmap) => Bundle(bundle, assetPath + ".png", Draw.Png(bitmap));
+
+    public void Bundle(string bundle, string assetFile, byte[] bytes) => Write(Path.Combine("bundles", bundle, assetFile), bytes);
+
+    public void ResourcePng(string path, SKBitmap bitmap) => Resource(path + ".png", Draw.Png(bitmap));
+
+    public void Resource(string file, byte[] bytes) => Write(Path.Combine("resources", file), bytes);
+
+    void Write(string relative, byte[] bytes)
+    {
+        var full = Path.GetFullPath(Path.Combine(m_Content, relative));
+        if (!full.StartsWith(m_Content + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new InvalidOperationException($"generated file '{relative}' would fall outside the content folder");
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (!File.Exists(full) || !File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes))
+            File.WriteAllBytes(full, bytes);
+        m_Written[relative.Replace(Path.DirectorySeparatorChar, '/')] = bytes.LongLength;
+    }
+}

@@ -1,0 +1,2 @@
+namespace ContentTool.Generate;
+static class Illustrations { public static void Write(GeneratedFiles files, ContentReferences refs) { } }
