@@ -154,7 +154,8 @@ public sealed partial class StoryManager
             return null;
         }
         var lines = VNEpisodeReader.Parse(text, path);
-        foreach (var line in lines) line.SCRIPT.Script = TextManager.BBCode2RichTag(line.SCRIPT.Script);
+        var language = VNScriptData.ScriptLanguage();
+        foreach (var line in lines) line.SCRIPT.SetScript(language, TextManager.BBCode2RichTag(line.SCRIPT.GetScript(language)));
         return lines;
     }
 
