@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 namespace Varnhold;
@@ -29,6 +30,27 @@ public abstract class BundlePacket : BasedPacket
 
     /// <summary>Asks the cache for this bundle version: loaded from the cache when there, else downloaded.</summary>
     protected BundleRequest BeginRequest() => m_Request = BundleCache.LoadFromCacheOrDownload(m_Path, m_BundleName, m_Hash, m_CRC);
+
+    /// <summary>
+    /// The same request as a task of its own: reports (error, name, bundle) through the action instead of the
+    /// result handler, never releases the bundle and gives the queue no done signal.
+    /// </summary>
+    public IEnumerator Execute(Action<bool, string, AssetBundle?> action)
+    {
+        while (!BundleCache.ready) yield return null;
+
+        var request = BeginRequest();
+        var watch = TransferStallWatch.FromSettings();
+        while (request.error is null && !request.isDone)
+        {
+            InvokeProgress(request.progress);
+            if (FailIfStalled(request, watch)) break;
+            yield return null;
+        }
+        m_Request = null;
+        var bundle = request.error is null ? request.assetBundle : null;
+        action(bundle == null, m_BundleName, bundle);
+    }
 
     /// <summary>
     /// Fails the request in flight once its transfer has gone without progress for the content settings'

@@ -242,11 +242,21 @@ public sealed class SpriteManager : SingletonObject<SpriteManager>
             SetNative(images[i], LoadSprite(kSPRITE.Common32, Format(format, digits[i]), false));
     }
 
-    /// <summary>The frames of an emotion: image i (from 1) shows that frame.</summary>
+    /// <summary>
+    /// The frames of an emotion: image i (from 1) shows that frame, from the emotion atlas, or the built-in loose
+    /// sprites "Atlas/Emotion/&lt;frame&gt;" while the story reads its pictures from the built-in resources.
+    /// </summary>
     public void UpdateEmotion(Image[] images, int emotion)
     {
+        var fromResources = VNTools.ResourcePath == VNTools.kRESOURCE_PATH.ResourcesFolder;
         for (int i = 0; i < images.Length; i++)
-            SetNative(images[i], LoadSprite(kSPRITE.Emotion, Format(kEMOTION, emotion, i + 1), false));
+        {
+            var frame = Format(kEMOTION, emotion, i + 1);
+            var sprite = fromResources
+                ? ResourceManager.Instance.LoadResource<Sprite>(Format(kATLAS_PATH, kSPRITE.Emotion) + "/" + frame)
+                : LoadSprite(kSPRITE.Emotion, frame, false);
+            SetNative(images[i], sprite);
+        }
     }
 
     // ---- bundle pictures ----
@@ -277,6 +287,28 @@ public sealed class SpriteManager : SingletonObject<SpriteManager>
     {
         if (string.IsNullOrEmpty(illustName)) return;
         UpdateIllustTextureComplete(image, Format(kILLUST_PATH, illustName));
+    }
+
+    public void UpdateIllustTexture(Image image, ReplayData? replayData)
+    {
+        if (replayData is null) return;
+        UpdateIllustTexture(image, replayData.IMAGE_NAME);
+    }
+
+    /// <summary>The character's first ending illustration (hidden ending or ending) of the gallery; nothing without one.</summary>
+    public void UpdateIllustTexture(Image image, int characterIndex)
+    {
+        var row = TableManager.Instance.GetGalleryData(characterIndex)?.Find(gallery =>
+            gallery.REPLAY.REPLAY_TYPE is kREPLAY_TYPE.Hiddne_Ending or kREPLAY_TYPE.Ending);
+        if (row is not null) UpdateIllustTexture(image, row.REPLAY.IMAGE_NAME);
+    }
+
+    /// <summary>A replay's picture as a background: upright, the image keeps its size.</summary>
+    public void UpdateIllustBGTexture(Image image, ReplayData? replayData)
+    {
+        if (replayData is null) return;
+        SetBundlePicture(image, kBUNDLE.Illust, Format(kILLUST_PATH, replayData.IMAGE_NAME));
+        image.transform.localRotation = Quaternion.Identity;
     }
 
     /// <summary>An illustration at its own size, upright.</summary>

@@ -35,6 +35,16 @@ public abstract class UIBaseVNLayer : SUI
         m_Coroutine = null;
     }
 
+    /// <summary>
+    /// Starts the layer's task and keeps its handle only while it still runs: a task that ends at once may have
+    /// reached the next line re-entrantly, whose own handle must not be overwritten by the finished one.
+    /// </summary>
+    protected void StartVNCoroutine(System.Collections.IEnumerator routine)
+    {
+        var coroutine = StartCoroutine(routine);
+        if (!coroutine.IsDone) m_Coroutine = coroutine;
+    }
+
     public void UpdateEndCallback(Action? endCallback) => m_EndCallback = endCallback;
 
     /// <summary>Runs the stored end action once; it is cleared first so that a re-entrant call cannot run it twice.</summary>

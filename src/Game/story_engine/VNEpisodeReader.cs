@@ -55,12 +55,12 @@ public static class VNEpisodeReader
                 Log.Error($"{scriptName}: element {i} is not a line object; it is left out");
                 continue;
             }
-            lines.Add(ReadLine(element));
+            lines.Add(ReadLine(element, $"{scriptName}: element {i}"));
         }
         return lines;
     }
 
-    static VNStoryData ReadLine(JsonObject element)
+    static VNStoryData ReadLine(JsonObject element, string where)
     {
         // Parsed here, so the element may be changed. The mapper would see a single object where a list is declared and keep the list empty.
         var copy = element;
@@ -70,6 +70,8 @@ public static class VNEpisodeReader
         var line = JsonMapper.ToObject<VNStoryData>(copy);
         if (character is JsonObject)
             line.CHARACTER.Add(JsonMapper.ToObject<VNCharacterData>(character));
+        else if (character is not null)
+            Log.Error($"{where}: CHARACTER is {JsonHelpers.KindOf(character)}, not one character object; the line shows no character");
         if (illust is JsonArray illusts)
         {
             foreach (var entry in illusts)
@@ -77,6 +79,9 @@ public static class VNEpisodeReader
         }
         else if (illust is JsonObject)
             line.ILLUST.Add(JsonMapper.ToObject<VNIllustData>(illust));
+        // Nothing is read from a tap while a choice is up, so the story player shows such a background for the default length.
+        if (line.SELECT.GROUP_CODE != 0 && line.BG.DURATION == VNEffectTiming.kLIMITED_DURATION)
+            Log.Warning($"{where}: a choice line's background runs until tapped; it plays for {VNEffectTiming.kDEFAULT_DURATION} s");
         return line;
     }
 }

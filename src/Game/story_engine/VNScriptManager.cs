@@ -548,6 +548,8 @@ public abstract class VNScriptManager<T> : SingletonGameObject<T> where T : VNSc
     void UpdateBackground(VNStoryData data, bool isSkip)
     {
         data.BG.DURATION = VNEffectTiming.GetAutoDuration(data.BG.DURATION, m_Auto);
+        // No tap is read while a choice is up: until-tapped would never reach the choice.
+        if (data.SELECT.GROUP_CODE != 0 && data.BG.DURATION == kLIMITED_DURATION) data.BG.DURATION = kDEFAULT_DURATION;
         if (m_Background.Contract is { } background) background.UpdateUI(data.BG, () => UpdateDebug(data, isSkip));
         else UpdateDebug(data, isSkip);
     }

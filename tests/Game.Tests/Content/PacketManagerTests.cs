@@ -201,6 +201,33 @@ public class PacketManagerTests
         Assert.False(world.Connects[^1]);
     }
 
+    [Theory]
+    [InlineData(false, "scripts", false)]
+    [InlineData(true, "scripts", false)]
+    [InlineData(false, "missing", true)]
+    public void The_action_overload_of_a_bundle_packet_reports_the_kept_bundle_without_the_queue(bool load, string name, bool error)
+    {
+        using var server = new ContentServer();
+        server.SetBundle("scripts", ("scripts/a.txt", "v1"));
+        using var world = new ContentWorld();
+        var url = $"{server.BaseUrl}AOS/{ContentServer.kVersion}/{name}";
+        var hash = server.HashOf("scripts");
+        BundlePacket packet = load
+            ? new BundleLoadPacket(name, url, hash, (_, _, _) => throw new InvalidOperationException("not the action"))
+            : new BundleDownloadPacket(name, url, hash, (_, _, _, _, _) => throw new InvalidOperationException("not the action"));
+        var results = new List<(bool Error, string Name, Engine.AssetBundle? Bundle)>();
+
+        PacketManager.Instance.StartCoroutine(packet.Execute((e, n, b) => results.Add((e, n, b))));
+        world.StepUntil(() => results.Count > 0);
+        world.Host.Step(3);
+
+        var (isError, reported, bundle) = Assert.Single(results);
+        Assert.Equal((error, name), (isError, reported));
+        Assert.Equal(!error, bundle != null);    // kept loaded, never released
+        Assert.Empty(world.Connects);            // the queue never ran
+        bundle?.Unload(true);
+    }
+
     [Fact]
     public void A_queue_destroyed_with_the_scene_releases_its_running_packet()
     {

@@ -217,6 +217,59 @@ public sealed class SpriteManagerTests : IDisposable
         if (operation == "illustration") Assert.Equal(Quaternion.Identity, image.transform.localRotation);
     }
 
+    [Theory]
+    [InlineData("replay", "ILLUST_01", 60, 90)]
+    [InlineData("character 3", "ILLUST_01", 60, 90)]       // its first ending row, after a special one
+    [InlineData("replay as background", "ILLUST_01", 100, 100)]
+    [InlineData("character 4", null, 100, 100)]            // no ending row: nothing is set
+    [InlineData("no replay", null, 100, 100)]
+    public void Gallery_pictures_come_from_a_replay_or_a_characters_first_ending(string source, string? picture, float width, float height)
+    {
+        SpriteTestBundles.Install("scripts", new()
+        {
+            ["Scripts/GALLERY.json"] = Encoding.UTF8.GetBytes("""
+                [ { "ITEM_CODE": 1, "CHARACTER": 3, "REPLAY": { "IMAGE_NAME": "SPECIAL", "REPLAY_TYPE": 3 } },
+                  { "ITEM_CODE": 2, "CHARACTER": 3, "REPLAY": { "IMAGE_NAME": "ILLUST_01", "REPLAY_TYPE": 2 } },
+                  { "ITEM_CODE": 3, "CHARACTER": 4, "REPLAY": { "IMAGE_NAME": "ILLUST_01", "REPLAY_TYPE": 5 } } ]
+                """),
+        });
+        TableManager.Instance.LoadDefaultBundles();
+        var image = NewImage();
+        image.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
+        var replay = new ReplayData { IMAGE_NAME = "ILLUST_01" };
+
+        switch (source)
+        {
+            case "replay": m_Sprites.UpdateIllustTexture(image, replay); break;
+            case "character 3": m_Sprites.UpdateIllustTexture(image, 3); break;
+            case "character 4": m_Sprites.UpdateIllustTexture(image, 4); break;
+            case "replay as background": m_Sprites.UpdateIllustBGTexture(image, replay); break;
+            case "no replay": m_Sprites.UpdateIllustBGTexture(image, null); m_Sprites.UpdateIllustTexture(image, (ReplayData?)null); break;
+        }
+
+        Assert.Equal(picture, image.sprite?.name);
+        Assert.Equal(new Vector2(width, height), image.rectTransform.sizeDelta);
+        Assert.Equal(picture is null, image.transform.localRotation != Quaternion.Identity);
+    }
+
+    [Fact]
+    public void Emotion_frames_come_from_loose_built_in_sprites_while_the_story_reads_the_built_in_resources()
+    {
+        Directory.CreateDirectory(Path.Combine(m_Resources, "Atlas", "Emotion"));
+        foreach (var frame in new[] { "Emotion4_1", "Emotion4_2" })
+            File.WriteAllBytes(Path.Combine(m_Resources, "Atlas", "Emotion", frame + ".png"), Png(12, 10));
+        VNTools.ResourcePath = VNTools.kRESOURCE_PATH.ResourcesFolder;
+        try
+        {
+            var images = new[] { NewImage(), NewImage() };
+            m_Sprites.UpdateEmotion(images, 4);
+
+            Assert.Equal(["Emotion4_1", "Emotion4_2"], images.Select(i => i.sprite!.name));
+            Assert.All(images, i => Assert.Equal(new Vector2(12, 10), i.rectTransform.sizeDelta));
+        }
+        finally { VNTools.Initialization(); }
+    }
+
     [Fact]
     public void Empty_names_set_no_picture()
     {

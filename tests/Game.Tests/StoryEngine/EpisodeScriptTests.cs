@@ -67,6 +67,30 @@ public sealed class EpisodeScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_character_given_as_an_array_is_logged_and_the_line_shows_none()
+    {
+        var lines = VNEpisodeReader.Parse("""[ { "INDEX": 1, "CHARACTER": [ { "CODE": 2 } ] } ]""", "cast");
+
+        Assert.Empty(Assert.Single(lines).CHARACTER);
+        Assert.Contains(m_Errors, e => e.StartsWith("cast: element 0") && e.Contains("CHARACTER"));
+    }
+
+    [Fact]
+    public void A_choice_line_whose_background_runs_until_tapped_is_flagged()
+    {
+        var warnings = new List<string>();
+        void OnWarning(LogLevel level, string message) { if (level == LogLevel.Warning) warnings.Add(message); }
+        Log.Written += OnWarning;
+        try
+        {
+            VNEpisodeReader.Parse("""[ { "INDEX": 1, "BG": { "DURATION": -1 } }, { "INDEX": 2, "BG": { "DURATION": -1 }, "SELECT": { "GROUP_CODE": 5 } } ]""", "ep");
+        }
+        finally { Log.Written -= OnWarning; }
+
+        Assert.StartsWith("ep: element 1", Assert.Single(warnings));
+    }
+
+    [Fact]
     public void An_empty_array_is_an_empty_episode_without_error()
     {
         Assert.Empty(VNEpisodeReader.Parse("[]"));

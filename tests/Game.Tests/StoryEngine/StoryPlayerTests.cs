@@ -230,6 +230,22 @@ public sealed class StoryPlayerTests
     }
 
     [Fact]
+    public void A_choice_line_whose_background_runs_until_tapped_still_reaches_its_choice_in_manual_play()
+    {
+        Layer<FakeBackground>().Timed = true;
+        m_Story.SelectTable.Add(Row(5, 501, 2));
+        var choice = Line(1, group: 5);
+        choice.BG.IMAGE_NAME = "room";
+        choice.BG.DURATION = VNEffectTiming.kLIMITED_DURATION;
+        m_Story.Play(choice, Line(2, selectType: 1));
+
+        m_Story.Host.Step(130);
+
+        Assert.Contains("select 501", Journal.Entries);
+        Assert.Equal(VNEffectTiming.kDEFAULT_DURATION, Layer<FakeBackground>().LastDuration);
+    }
+
+    [Fact]
     public void A_choice_line_ignores_taps_and_the_chosen_branch_joins_the_trunk()
     {
         // 3 offers group 5: label 4 starts branch 1 (line 5), label 6 starts branch 2 (line 7); the trunk goes on at 8.

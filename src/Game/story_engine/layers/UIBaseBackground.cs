@@ -81,7 +81,7 @@ public class UIBaseBackground : UIBaseVNLayer, IVNBackgroundLayer
         Show();
         var routine = EffectOf(data);
         if (routine is null) UpdateSprite(EndDirection);
-        else m_Coroutine = StartCoroutine(routine);
+        else StartVNCoroutine(routine);
     }
 
     public virtual Sprite? GetResource(string path) => VNStageResource.LoadSprite(kBUNDLE_NAME, path);

@@ -43,12 +43,13 @@ public class UIBaseCharacter : UIBaseVNLayer, IVNCharacterLayer
                 Log.ErrorOnce($"UIBaseCharacter: no portrait slot from \"{m_PathOfCharacterPrefab}\"");
                 break;
             }
+            slot.ResetSlot();
             slot.ReleaseTexture();
             slot.UpdateUI(data, ++depth);
             m_List.Add(slot);
         }
         StopVNCoroutine();
-        m_Coroutine = StartCoroutine(WaitForSlots());
+        StartVNCoroutine(WaitForSlots());
     }
 
     public override void FinishDirection()
@@ -82,8 +83,8 @@ public class UIBaseCharacter : UIBaseVNLayer, IVNCharacterLayer
     IEnumerator WaitForSlots()
     {
         while (m_List.Exists(s => s.IsProgress())) yield return null;
+        m_Coroutine = null;
         EnableDirection = false;
         ExecuteEndCallback();
-        m_Coroutine = null;
     }
 }

@@ -67,6 +67,16 @@ public class UIBaseCharacterSlot : SBehaviour
         PoolManager.Instance.Push<UIBaseCharacterSlot>(this);
     }
 
+    List<VNImageDefaults>? m_Defaults;
+
+    /// <summary>Puts every picture back to its template state; the layer calls it on each slot it takes from the pool.</summary>
+    public virtual void ResetSlot()
+    {
+        // The first call finds the slot as its template made it.
+        if (m_Defaults is null) m_Defaults = VNImageDefaults.Of([m_ImageOfBody, m_ImageOfFace, .. m_ImageOfEyes, .. m_ImageOfMouth]);
+        else foreach (var defaults in m_Defaults) defaults.Restore();
+    }
+
     /// <summary>Draws the row; <paramref name="depth"/> is the drawing order the layer gives, for subclasses.</summary>
     public virtual void UpdateUI(VNCharacterData data, int depth)
     {
@@ -176,7 +186,11 @@ public class UIBaseCharacterSlot : SBehaviour
         };
         StopEffect();
         if (effect is null) m_IsProgress = false;
-        else m_Coroutine = StartCoroutine(RunEffect(effect));
+        else
+        {
+            var coroutine = StartCoroutine(RunEffect(effect));
+            if (!coroutine.IsDone) m_Coroutine = coroutine;
+        }
     }
 
     /// <summary>Body, face, every eye frame and every mouth frame get the empty picture.</summary>

@@ -44,12 +44,13 @@ public class UIBaseIllust : UIBaseVNLayer, IVNIllustLayer
                     Log.ErrorOnce($"UIBaseIllust: no illustration slot from \"{m_PathOfIllustPrefab}\"");
                     continue;
                 }
+                slot.ResetSlot();
                 m_List.Add(slot);
             }
             slot.UpdateUI(data);
         }
         StopVNCoroutine();
-        m_Coroutine = StartCoroutine(WaitForSlots());
+        StartVNCoroutine(WaitForSlots());
     }
 
     public override void FinishDirection()

@@ -70,6 +70,16 @@ public class UIBaseIllustSlot : SBehaviour
         PoolManager.Instance.Push<UIBaseIllustSlot>(this);
     }
 
+    List<VNImageDefaults>? m_Defaults;
+
+    /// <summary>Puts the picture back to its template state; the layer calls it on each slot it takes from the pool.</summary>
+    public virtual void ResetSlot()
+    {
+        // The first call finds the slot as its template made it.
+        if (m_Defaults is null) m_Defaults = VNImageDefaults.Of(m_Image);
+        else foreach (var defaults in m_Defaults) defaults.Restore();
+    }
+
     /// <summary>Skips to the effect's end state; a video is never cut short.</summary>
     public virtual void FinishDirection()
     {
@@ -102,7 +112,11 @@ public class UIBaseIllustSlot : SBehaviour
             UpdateTexture();
             m_IsProgress = false;
         }
-        else m_Coroutine = StartCoroutine(routine);
+        else
+        {
+            var coroutine = StartCoroutine(routine);
+            if (!coroutine.IsDone) m_Coroutine = coroutine;
+        }
     }
 
     public virtual Sprite? GetResource(string path) => VNStageResource.LoadSprite(kBUNDLE_NAME, path);

@@ -42,6 +42,7 @@ public class UIBaseScreenEffect : UIBaseVNLayer, IVNScreenEffectLayer
 
     public override void Hide()
     {
+        StopRunningEffect();
         base.Hide();
         if (m_Image != null) SpriteManager.Instance.SetEmptySprite(m_Image);
     }
@@ -57,6 +58,8 @@ public class UIBaseScreenEffect : UIBaseVNLayer, IVNScreenEffectLayer
     /// <summary>Shows a line's overlay and starts its effect; nothing named and no effect hides the overlay.</summary>
     public virtual void UpdateUI(VNScreenData data)
     {
+        // An effect still running from the last line would leave the camera offset or run beside the new one.
+        StopRunningEffect();
         m_Data = data;
         if (string.IsNullOrEmpty(data.IMAGE_NAME) && data.EFFECT == VNScreenData.kEFFECT.None)
         {
@@ -69,7 +72,7 @@ public class UIBaseScreenEffect : UIBaseVNLayer, IVNScreenEffectLayer
         UpdateSprite(data);
         var routine = EffectOf(data);
         if (routine is null) EnableDirection = false;
-        else m_Coroutine = StartCoroutine(routine);
+        else StartVNCoroutine(routine);
     }
 
     public virtual Sprite? GetResource(string path) => VNStageResource.LoadSprite(kBUNDLE_NAME, path);
@@ -77,10 +80,16 @@ public class UIBaseScreenEffect : UIBaseVNLayer, IVNScreenEffectLayer
     public override void FinishDirection()
     {
         if (!m_IsEnableDirection) return;
+        StopRunningEffect();
+        m_Data = null;
+    }
+
+    void StopRunningEffect()
+    {
+        if (!m_IsEnableDirection) return;
         StopVNCoroutine();
         if (m_Data is { } data) ApplyFinishedState(data);
         EnableDirection = false;
-        m_Data = null;
     }
 
     public bool IsDefinefEffect(VNScreenData data) => Enum.IsDefined(data.EFFECT);

@@ -66,7 +66,7 @@ public class UIBaseScript : UIBaseVNLayer, IVNScriptLayer
         UpdateTorso(data.FACE_CHIP);
         // A line shown again while the last one still types must not have two tasks feeding one label.
         StopVNCoroutine();
-        m_Coroutine = StartCoroutine(Typing(data.SPEED == 0 ? 1f : data.SPEED));
+        StartVNCoroutine(Typing(data.SPEED == 0 ? 1f : data.SPEED));
     }
 
     public virtual void UpdateName()

@@ -1,3 +1,4 @@
+using Engine;
 using System.Globalization;
 using Varnhold;
 
@@ -181,6 +182,17 @@ public sealed class ExtensionTests
     [InlineData(123, "123")]
     [InlineData(-5, "0-5")]
     public void OneDigit2TwoDigit(int number, string expected) => Assert.Equal(expected, Constants.OneDigit2TwoDigit(number));
+
+    [Fact]
+    public void Setting_an_images_alpha_keeps_its_red_green_and_blue()
+    {
+        var image = new GameObject("image", typeof(RectTransform)).AddComponent<Image>();
+        image.color = new Color(0.2f, 0.4f, 0.6f, 1f);
+
+        image.SetAlpha(0.25f);
+
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.25f), image.color);
+    }
 
     [Fact]
     public void Layout_template_paths_are_distinct_and_under_the_ui_folder()

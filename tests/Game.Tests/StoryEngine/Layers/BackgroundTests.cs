@@ -46,6 +46,27 @@ public sealed class BackgroundTests : IDisposable
         { kEFFECT.LookAround, 2, 0, 1, 1, 0 },
     };
 
+    [Fact]
+    public void An_effect_that_ends_at_once_and_reaches_the_next_line_leaves_that_line_its_own_task_handle()
+    {
+        // The fade ends at its first test; its end action shows the next line, a flicker until tapped.
+        m_Layer.UpdateUI(new VNBackgroundData { IMAGE_NAME = "Park", EFFECT = kEFFECT.FadeIn, DURATION = -2 },
+            () => m_Layer.UpdateUI(new VNBackgroundData { IMAGE_NAME = "Street", EFFECT = kEFFECT.Flicker, DURATION = -1 }, m_Stage.End));
+        m_Stage.Step(2);
+
+        m_Layer.FinishDirection(); // the tap finishes the flicker, not the fade that is long over
+        var shown = new List<bool>();
+        for (int i = 0; i < 8; i++)
+        {
+            m_Stage.Step();
+            shown.Add(Image.enabled);
+        }
+
+        Assert.All(shown, Assert.True);
+        Assert.Equal(1, m_Stage.Ends);
+        Assert.False(m_Layer.IsEnableDirection());
+    }
+
     [Theory]
     [MemberData(nameof(FinishedStates))]
     public void Finishing_early_snaps_to_the_end_state_and_goes_on_once(kEFFECT effect, float duration, float value, float alpha, float scale, float x)

@@ -64,6 +64,22 @@ public sealed class CharacterTests : IDisposable
         Assert.Equal(2, m_Stage.Ends);
     }
 
+    [Theory]
+    [InlineData(kEFFECT.ZoomIn)]
+    [InlineData(kEFFECT.FadeOut)]
+    public void A_portrait_taken_again_from_the_pool_starts_clean_whatever_its_last_effect_left(kEFFECT last)
+    {
+        Show(Row(2, 3, effect: last));
+        var body = Assert.Single(Slots).m_ImageOfBody!;
+        m_Layer.FinishDirection();
+
+        Show(Row(2, 4));
+
+        Assert.Same(body, Assert.Single(Slots).m_ImageOfBody);
+        Assert.Equal(Vector3.One, body.transform.localScale);
+        Assert.Equal(1f, body.color.a);
+    }
+
     [Fact]
     public void Every_line_releases_the_pictures_nobody_shows_even_without_portraits()
     {

@@ -96,6 +96,28 @@ public sealed class IllustTests : IDisposable
         Assert.Equal(0f, image.transform.localEulerAngles.Z, 3);
     }
 
+    [Theory]
+    [InlineData(kEFFECT.RotateBottomToRight)]
+    [InlineData(kEFFECT.FadeInOut)]
+    [InlineData(kEFFECT.ZoomIn)]
+    public void A_slot_taken_again_from_the_pool_starts_clean_whatever_its_last_effect_left(kEFFECT last)
+    {
+        Show(Entry("Kiss"));
+        var image = Assert.Single(Slots).m_Image!;
+        var (anchorMin, anchorMax, pivot) = (image.rectTransform.anchorMin, image.rectTransform.anchorMax, image.rectTransform.pivot);
+        Show(Entry("Kiss", last, 1));
+        m_Stage.StepUntilEnd();
+        m_Layer.UpdateUI([], m_Stage.End);   // the slot goes back to the pool
+
+        Show(Entry("Rooftop"));
+
+        Assert.Same(image, Assert.Single(Slots).m_Image);
+        Assert.Equal((anchorMin, anchorMax, pivot), (image.rectTransform.anchorMin, image.rectTransform.anchorMax, image.rectTransform.pivot));
+        Assert.Equal(Color.white, image.color);
+        Assert.Equal(Vector3.One, image.transform.localScale);
+        Assert.Equal(0f, image.transform.localEulerAngles.Z, 3);
+    }
+
     [Fact]
     public void A_named_illustration_reuses_its_slot_another_adds_one_and_an_empty_line_clears_them()
     {

@@ -45,6 +45,28 @@ public sealed class ScreenEffectTests : IDisposable
         Assert.Equal(Vector3.One, Image.transform.localScale);
     }
 
+    // What the next line brings while a shake until tapped still runs: a line without effect, a new effect, or a hide.
+    [Theory]
+    [InlineData("none")]
+    [InlineData("bounce")]
+    [InlineData("hide")]
+    public void An_effect_still_running_when_the_next_line_arrives_is_finished_first(string next)
+    {
+        Show("", kEFFECT.Shaking, -1);
+        m_Stage.Step(3);
+
+        switch (next)
+        {
+            case "none": m_Layer.UpdateUI(new VNScreenData()); break;
+            case "bounce": Show("Rain", kEFFECT.Bounce, 1); break;
+            case "hide": m_Layer.Hide(); break;
+        }
+        m_Stage.Step(2);
+
+        Assert.Equal(Vector3.Zero, StageFixture.Camera.transform.localPosition);
+        if (next == "bounce") Assert.True(m_Layer.IsEnableDirection()); // only the new effect runs
+    }
+
     [Fact]
     public void Fade_in_out_of_one_second_is_opaque_at_half_and_clear_at_the_end()
     {
