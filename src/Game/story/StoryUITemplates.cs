@@ -252,7 +252,7 @@ public static class StoryUITemplates
         input.characterLimit = 12;
         input.onEndEdit.AddListener(popup.OnEndEdit);
         popup.m_NameInputField = input;
-        popup.m_DefaultNameCode = 10050;
+        popup.m_DefaultNameCode = 10030;
         var submit = Button("SubmitButton", panel, new Vector2(250, 80), new Vector2(0, -110), "OK");
         submit.onClick.AddListener(popup.OnTouchSubmit);
         return root;
