@@ -60,7 +60,7 @@ public class MailData
         var productName = int.TryParse(SHOP_INDEX, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)
             ? TextManager.Instance.GetBundleText(code)
             : "";
-        return TextFormat.Format($"Server text {kTEXT_IAP_MAIL_MESSAGE}", template, productName);
+        return TextFormat.Server(textCode, productName);
     }
 }
 
