@@ -38,7 +38,9 @@ public class RoadTests
 
         var buttons = new[] { "BtnEpisode", "BtnCritical", "BtnEnding", "BtnSpecial" }.Where(n => UiQuery.Find(n) is not null).ToArray();
         Assert.Equal(new[] { "BtnEpisode" }, buttons);
-        Assert.True(world.Shows("02"), "the episode button shows its digits");
+        var digits = world.Screen<UILobby>()!.m_SpriteOfSceneNumbers;
+        Assert.Equal(new[] { "imagefont_0", "imagefont_2" }, digits.Select(d => d.sprite?.name));
+        Assert.All(digits, d => Assert.Contains(UiQuery.Visible(), e => ReferenceEquals(e.Owner, d)));
         var bubble = world.Screen<UILobby>()!.m_LobbyScript!.m_LabelOfBubble!.text;
         Assert.False(string.IsNullOrEmpty(bubble));
         Assert.True(world.Shows(bubble));
