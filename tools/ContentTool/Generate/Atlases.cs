@@ -25,6 +25,7 @@ static class Atlases
             Item(refs).WriteAndDispose(files, "Atlas/Item");
             Diary(refs).WriteAndDispose(files, "Atlas/Diary");
             foreach (var language in Languages) Shop(refs).WriteAndDispose(files, "Atlas/Shop_" + language);
+            TitleArt.Write(files, bold);
         }
         finally
         {

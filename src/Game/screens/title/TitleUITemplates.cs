@@ -138,20 +138,26 @@ public static class TitleUITemplates
     // The picture and the video are optional content: their absence is no error.
     static bool HasResource(string path, string extension) => File.Exists(Path.Combine(Resources.RootPath, path + extension));
 
-    // Without a title video the picture breathes: a short loop of it brightening and dimming.
+    // Without a title video the picture breathes: a short loop of it brightening and dimming, drawn at a quarter
+    // of its size (the screen stretches it) so that building the title stays quick.
     static VideoClip ClipOf(Texture2D picture)
     {
+        var step = Math.Max(1, Math.Min(picture.width, picture.height) / 180);
+        int w = Math.Max(1, picture.width / step), h = Math.Max(1, picture.height / step);
+        var source = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                source[y * w + x] = picture.GetPixel(x * step, y * step);
         var frames = new List<Texture2D>(kTITLE_CLIP_FRAMES);
-        var source = picture.GetPixels32();
         for (int i = 0; i < kTITLE_CLIP_FRAMES; i++)
         {
             var light = 0.85f + 0.15f * MathF.Sin(i * MathF.Tau / kTITLE_CLIP_FRAMES);
-            var frame = new Texture2D(picture.width, picture.height) { name = $"TitleFrame{i}" };
+            var frame = new Texture2D(w, h) { name = $"TitleFrame{i}" };
             var pixels = new Color32[source.Length];
             for (int p = 0; p < source.Length; p++)
             {
-                var s = source[p];
-                pixels[p] = new Color32((byte)(s.r * light), (byte)(s.g * light), (byte)(s.b * light), s.a);
+                var c = source[p];
+                pixels[p] = new Color32((byte)(c.r * light), (byte)(c.g * light), (byte)(c.b * light), c.a);
             }
             frame.SetPixels32(pixels);
             frame.Apply();
