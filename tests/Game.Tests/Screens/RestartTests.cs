@@ -17,8 +17,10 @@ public class RestartTests
         PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "Korean");
         LocalizationSettings.Reload();
 
-        world.Start!.ReStart();
-        world.Start.ReStart();   // a second call meanwhile is ignored
+        var start = UtilManager.Instance.FindObject<Initialization>(kTAG.Initialization)!;
+        Assert.Same(world.Start, start);
+        start.ReStart();
+        start.ReStart();   // a second call meanwhile is ignored
         Assert.NotNull(world.Screen<UILobby>());   // nothing is torn down inside the caller's frame
         world.Host.Step();
 
