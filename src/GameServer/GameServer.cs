@@ -85,8 +85,21 @@ public sealed partial class GameServer : IDisposable
         return reply.ToJsonString();
     }
 
-    // The tracker counts the empty text as a failed ping.
+    // The tracker counts the empty text as a failed ping: every refusal and fault answers it.
     string UpdateActiveDT(string? callerId, string? argument)
+    {
+        try
+        {
+            return Ping(callerId, argument);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Game server: \"{kFUNCTION_UPDATE_ACTIVE_DT}\" failed and was rolled back ({e.GetType().Name}: {e.Message})");
+            return "";
+        }
+    }
+
+    string Ping(string? callerId, string? argument)
     {
         if (callerId is null || m_Store is null) return "";
         if (!JsonHelpers.TryParse(argument, out var node, out _) || node is not JsonObject ping

@@ -91,6 +91,7 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(9999, ServerWorld.ErrorOf(m_World.Send("user", 2)));
         Assert.Equal(9999, ServerWorld.ErrorOf(ServerWorld.Parse(m_World.Server.Call(ServerWorld.kPLAYER, "user",
             m_World.Envelope(ServerWorld.kPLAYER, 1, withStamp: false).ToJsonString()))));
+        Assert.Equal("", m_World.Server.Call(ServerWorld.kPLAYER, "onUpdateActiveDT", $$"""{"UUID":"{{ServerWorld.kPLAYER}}","PACKET":"1"}"""));
         Assert.Equal("{ broken", m_World.Server.ReadDocumentForTests(ServerWorld.kPLAYER));
     }
 
