@@ -43,6 +43,7 @@ public sealed partial class GameServer : IDisposable
         new StoryCallable().Register(m_Operations);
         new ShopCallable().Register(m_Operations);
         new MissionCallable().Register(m_Operations);
+        // Callables whose operations are not served yet: they are bound, and every API_TYPE answers "not served".
         foreach (var callable in new[] { "adshop", "note", "mail", "illust", "onUpdateUserData" }) m_Operations.Declare(callable);
     }
 
