@@ -113,7 +113,13 @@ sealed class ContentCheck : Behaviour
 {
     public Text? m_Status;
 
-    protected override void Start() => StartCoroutine(Fetch());
+    protected override void Start()
+    {
+        var line = EmbeddedGameServer.Current?.StatusLine ?? "game server: not running";
+        Log.Info("Runtime check: " + line);
+        if (m_Status is not null) m_Status.text += "\n" + line;
+        StartCoroutine(Fetch());
+    }
 
     System.Collections.IEnumerator Fetch()
     {

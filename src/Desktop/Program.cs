@@ -12,6 +12,7 @@ if (!LaunchOptions.TryParse(args, out var options, out var error))
 try
 {
     using var content = LocalContent.Start();
+    using var gameServer = EmbeddedGameServer.Start(new Services.Auth.LocalAuthService(new Services.Auth.IdentityTokens()), content?.BaseAddress ?? "");
     if (options.Headless)
     {
         var host = new HeadlessHost(options.Width, options.Height);

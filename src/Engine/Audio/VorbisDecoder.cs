@@ -23,6 +23,7 @@ sealed class VorbisDecoder : IAudioDecoder
 
     public static VorbisDecoder Open(byte[] bytes)
     {
+        if (VorbisHeaders.Check(bytes) is { } bad) throw new InvalidDataException($"not a readable Ogg Vorbis stream ({bad})");
         VorbisReader reader;
         try { reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true); }
         catch (Exception e) when (e is not OutOfMemoryException) { throw new InvalidDataException($"not a readable Ogg Vorbis stream ({e.Message})", e); }

@@ -16,7 +16,7 @@ public sealed class LocalHostedBackend : IHostedBackend, ICallableFunctions
     /// <summary>The error text of a call whose handler threw.</summary>
     public const string kINTERNAL = "INTERNAL";
 
-    readonly ConcurrentDictionary<string, Func<string?, string>> m_Handlers = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, Func<CallContext, string?, string>> m_Handlers = new(StringComparer.Ordinal);
     readonly object m_Gate = new();
     readonly List<Task> m_InFlight = new();
     readonly ManualResetEventSlim m_Open = new(true);
@@ -47,8 +47,21 @@ public sealed class LocalHostedBackend : IHostedBackend, ICallableFunctions
         public void Dispose() => open.Set();
     }
 
+    /// <summary>
+    /// Reads the signed-in user's id, as the real SDK attaches it to every call; read inside <c>Call</c> on the
+    /// calling thread. Unset, or null: nobody is signed in.
+    /// </summary>
+    public Func<string?>? CallerReader { get; set; }
+
     /// <summary>Answers the callable with the handler, replacing any handler it had.</summary>
     public void Register(string name, Func<string?, string> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Register(name, (_, argument) => handler(argument));
+    }
+
+    /// <summary>Answers the callable with a handler that also learns who called.</summary>
+    public void Register(string name, Func<CallContext, string?, string> handler)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(handler);
@@ -61,11 +74,12 @@ public sealed class LocalHostedBackend : IHostedBackend, ICallableFunctions
     {
         ArgumentNullException.ThrowIfNull(name);
         var call = new CallableCall();
+        var context = new CallContext(ReadCaller());
         var work = Task.Run(async () =>
         {
             m_Open.Wait();
             if (Latency > TimeSpan.Zero) await Task.Delay(Latency).ConfigureAwait(false);
-            Answer(call, name, argument);
+            Answer(call, name, context, argument);
         });
         Track(work);
         return call;
@@ -94,7 +108,21 @@ public sealed class LocalHostedBackend : IHostedBackend, ICallableFunctions
         return Task.WaitAll(pending, timeout);
     }
 
-    void Answer(CallableCall call, string name, string? argument)
+    string? ReadCaller()
+    {
+        try
+        {
+            var id = CallerReader?.Invoke();
+            return string.IsNullOrEmpty(id) ? null : id;
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Exception(e, "Reading the caller of a callable function");
+            return null;
+        }
+    }
+
+    void Answer(CallableCall call, string name, CallContext context, string? argument)
     {
         try
         {
@@ -108,7 +136,7 @@ public sealed class LocalHostedBackend : IHostedBackend, ICallableFunctions
                 call.Fail($"{kNOT_FOUND}: no callable function named \"{name}\"");
                 return;
             }
-            call.Complete(handler(argument));
+            call.Complete(handler(context, argument));
         }
         catch (Exception e)
         {

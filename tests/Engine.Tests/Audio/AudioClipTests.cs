@@ -68,6 +68,40 @@ public class AudioClipTests
     }
 
     [Fact]
+    public void An_ogg_vorbis_clip_decodes()
+    {
+        var clip = AudioClip.FromBytes("Sounds/TONE", Ogg.Tone());
+
+        Assert.NotNull(clip);
+        Assert.Equal((1, 8000), (clip!.channels, clip.frequency));
+        Assert.InRange(clip.samples, 700, 900);
+        Assert.Contains(clip.Data!, v => Math.Abs(v) > 0.1f);
+    }
+
+    // Offsets count from the header packet's type byte; the tone's vendor text is 52 bytes, its codebook 0 starts at 8.
+    public static TheoryData<string, byte[]> ForgedVorbisHeaders => new()
+    {
+        { "comment count 0x7FFFFFFF", Ogg.Forged(3, 63, 0xFF, 0xFF, 0xFF, 0x7F) },
+        { "vendor length past the packet", Ogg.Forged(3, 7, 0xFF, 0xFF, 0xFF, 0xFF) },
+        { "comment length past the packet", Ogg.Forged(3, 67, 0xFF, 0xFF, 0xFF, 0x7F) },
+        { "codebook of 2^24 entries", Ogg.Forged(5, 13, 0xFF, 0xFF, 0xFF) },
+        { "no codebook sync", Ogg.Forged(5, 8, 0, 0, 0) },
+        { "headers cut off", Ogg.Tone()[..200] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgedVorbisHeaders))]
+    public void A_forged_vorbis_header_is_refused_before_anything_is_sized_from_it(string why, byte[] bytes)
+    {
+        using var errors = new ErrorLog();
+
+        var clip = AudioClip.FromBytes("Sounds/FORGED", bytes);
+
+        Assert.True(clip is null, why);
+        Assert.Contains(errors.Lines, l => l.Contains("Sounds/FORGED") && l.Contains("Ogg Vorbis"));
+    }
+
+    [Fact]
     public void WavWithUnfinishedDataSizeReadsWhatIsThere()
     {
         var bytes = Wav.Build(1, 8000, 16, false, Wav.Pcm16(100, 200, 300));

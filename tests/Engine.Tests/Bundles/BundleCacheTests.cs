@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Diagnostics;
 using Engine.Tests.Net;
+using Engine.Tests.Properties;
 using Engine.Tests.Storage;
 using static Engine.Tests.Bundles.TestBundles;
 
@@ -173,5 +174,29 @@ public class BundleCacheTests : IDisposable
         Assert.Equal([Path.Combine("b", Hash128.Compute(s_Version2).ToString())], CachedFiles());
         Assert.True(BundleCache.ClearCache());
         Assert.Empty(CachedFiles());
+    }
+
+    [Fact]
+    public void A_download_its_hash_vouches_for_is_cached_only_when_every_entry_reads()
+    {
+        var bundle = Zip(("Scripts/ITEM.json", Text("[1,2,3]")), ("Textures/Dot.png", Png(2, 2)), ("Scripts/LONG.json", Text(new string('7', 400))));
+        int next = 0;
+        BadInput.Holds(BadInput.Bytes(bundle), 107, bytes =>
+        {
+            var name = "fuzz" + Interlocked.Increment(ref next);
+            var hash = Hash128.Compute(bytes);
+            Serve("/" + name, bytes);
+
+            var request = Finish(BundleCache.LoadFromCacheOrDownload(Url("/" + name), name, hash));
+
+            var cached = File.Exists(Path.Combine(BundleCache.path, name, hash.ToString()));
+            if (request.error is not null) Assert.False(cached, request.error);
+            else
+            {
+                Assert.True(cached);
+                Assert.Null(request.assetBundle!.CheckEntries());
+                request.assetBundle.Unload(true);
+            }
+        }, cases: 200);
     }
 }

@@ -23,11 +23,16 @@ sealed class ContentReferences
     public readonly SortedSet<int> Emotions = new();
     public readonly SortedSet<int> FaceChips = new();
     public readonly SortedSet<int> Items = new();
+    public readonly SortedDictionary<int, int> ItemTypes = new();
     public readonly SortedSet<int> Previews = new();
     public readonly SortedSet<int> ShopIcons = new();
     /// <summary>Costume code → character code.</summary>
     public readonly SortedDictionary<int, int> Costumes = new();
     public readonly SortedSet<(int character, int order)> DiaryCards = new();
+    /// <summary>Whom a gallery picture or item shows, and which picture a gallery item is.</summary>
+    public readonly Dictionary<string, int> CharacterOfIllustration = new(StringComparer.Ordinal);
+    public readonly Dictionary<int, int> CharacterOfItem = new();
+    public readonly Dictionary<int, string> IllustrationOfItem = new();
 
     /// <summary>What the built-in review episode needs among the built-in resources.</summary>
     public readonly SortedSet<string> BuiltInBackgrounds = new(StringComparer.Ordinal);
@@ -72,7 +77,11 @@ sealed class ContentReferences
         switch (table)
         {
             case "ITEM":
-                if (Int(row, "ITEM_CODE") is { } item) Items.Add(item);
+                if (Int(row, "ITEM_CODE") is { } item)
+                {
+                    Items.Add(item);
+                    ItemTypes[item] = Int(row, "ITEM_TYPE") ?? 0;
+                }
                 break;
             case "CLOSET_SEQ":
                 if (Int(row, "INDEX") is { } costume && costume != 0) Costumes[costume] = Int(row, "CHAR_CODE") ?? 0;
@@ -82,7 +91,16 @@ sealed class ContentReferences
                 if (Int(row, "INDEX") is { } shop) ShopIcons.Add(shop);
                 break;
             case "GALLERY":
-                if (Int(row, "CHARACTER") is { } character && Int(row, "DIARY_ORDER") is { } order) DiaryCards.Add((character, order));
+                if (Int(row, "CHARACTER") is { } character)
+                {
+                    if (Int(row, "DIARY_ORDER") is { } order) DiaryCards.Add((character, order));
+                    if (Int(row, "ITEM_CODE") is { } galleryItem) CharacterOfItem[galleryItem] = character;
+                    if (row.TryGetProperty("REPLAY", out var replay) && Text(replay, "IMAGE_NAME") is { Length: > 0 } image)
+                    {
+                        CharacterOfIllustration[image] = character;
+                        if (Int(row, "ITEM_CODE") is { } pictured) IllustrationOfItem[pictured] = image;
+                    }
+                }
                 break;
             case "NOTE":
                 if (Text(row, "IMAGE_NAME") is { Length: > 0 } note) Illustrations.Add(note);

@@ -1,0 +1,7 @@
+namespace Varnhold.Server;
+
+/// <summary>A row of CHARACTER.</summary>
+public class CharacterRow
+{
+    public int INDEX;
+}

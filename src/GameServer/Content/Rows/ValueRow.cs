@@ -1,0 +1,8 @@
+namespace Varnhold.Server;
+
+/// <summary>A row of VALUE: one tunable number.</summary>
+public class ValueRow
+{
+    public int INDEX;
+    public int VALUE;
+}

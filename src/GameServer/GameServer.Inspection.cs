@@ -1,0 +1,26 @@
+namespace Varnhold.Server;
+
+// What tests read and plant in the store without going through a request (and so without opening a session).
+public sealed partial class GameServer
+{
+    internal string? ReadDocumentForTests(string playerId)
+    {
+        lock (m_Gate)
+        {
+            if (m_Store is null) return null;
+            using var transaction = m_Store.Begin();
+            return m_Store.Read(transaction, playerId)?.Document;
+        }
+    }
+
+    internal void WriteDocumentForTests(string playerId, string document)
+    {
+        lock (m_Gate)
+        {
+            using var transaction = m_Store!.Begin();
+            var state = m_Store.Read(transaction, playerId)?.State ?? "{}";
+            m_Store.Write(transaction, playerId, document, state);
+            transaction.Commit();
+        }
+    }
+}

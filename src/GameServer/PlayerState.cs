@@ -1,0 +1,36 @@
+namespace Varnhold.Server;
+
+/// <summary>What the server keeps of a player beside the document; the client never sees it.</summary>
+public class PlayerState
+{
+    /// <summary>The stamp of the latest sign-in fetch; a request carrying another <c>DT</c> is from an older one.</summary>
+    public long SESSION;
+
+    /// <summary>The episode in play; <c>INDEX</c> 0 when none.</summary>
+    public EpisodePlay PLAY = new();
+
+    /// <summary>Items of the scripts' lines granted to the account, each once.</summary>
+    public List<int> LINE_NOTES = new();
+
+    /// <summary>Purchases per shop row, in total and on the local day they were last counted.</summary>
+    public List<RowCount> SHOP_PURCHASES = new();
+
+    /// <summary>The story round the piece-exchange purchases of the document were counted in.</summary>
+    public int EXCHANGE_ROUND;
+
+    public class EpisodePlay
+    {
+        public int INDEX;
+        public bool IS_REPLAY;
+        /// <summary>Choice rows rewarded since the last start or clear.</summary>
+        public List<int> REWARDED = new();
+    }
+
+    public class RowCount
+    {
+        public int INDEX;
+        public int TOTAL;
+        public long DAY;
+        public int TODAY;
+    }
+}

@@ -1,0 +1,152 @@
+using Engine;
+using Microsoft.Data.Sqlite;
+
+namespace Varnhold.Server;
+
+/// <summary>
+/// The SQLite file of the players: one row per player holding the document in its wire shape and the server's own
+/// state beside it. Every request is one transaction; commands are parameterised only.
+/// </summary>
+sealed class PlayerStore : IDisposable
+{
+    public const string kFOLDER = "game-server";
+    public const string kFILE = "players.db";
+    public const string kDAMAGED_SUFFIX = ".damaged";
+
+    /// <summary>The schema this code writes; a file of a later one is never opened.</summary>
+    public const int kSCHEMA_VERSION = 1;
+
+    readonly SqliteConnection m_Connection;
+
+    PlayerStore(SqliteConnection connection) { m_Connection = connection; }
+
+    public string FilePath { get; private init; } = "";
+
+    /// <summary>
+    /// Opens (or creates) the store in the data folder. A file that is not a readable database is kept aside as
+    /// "players.db.damaged" and an empty store takes its place; a file of a newer schema throws.
+    /// </summary>
+    public static PlayerStore Open(string dataFolder)
+    {
+        var folder = Path.Combine(dataFolder, kFOLDER);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, kFILE);
+        try
+        {
+            return OpenFile(path);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 26 or 11)
+        {
+            Log.Error($"The player store {path} is damaged ({e.Message}); it is kept as {kFILE}{kDAMAGED_SUFFIX} and the server starts empty");
+            SqliteConnection.ClearAllPools();
+            KeepAside(path);
+            return OpenFile(path);
+        }
+    }
+
+    static void KeepAside(string path)
+    {
+        var aside = path + kDAMAGED_SUFFIX;
+        File.Move(path, aside, overwrite: true);
+        foreach (var suffix in new[] { "-wal", "-shm" })
+            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: true);
+    }
+
+    static PlayerStore OpenFile(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA busy_timeout = 5000;");
+            var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version;"));
+            if (version > kSCHEMA_VERSION)
+                throw new InvalidOperationException($"The player store {path} has schema {version}, newer than this server's {kSCHEMA_VERSION}; it is not opened");
+            Execute(connection, "PRAGMA journal_mode = WAL;");
+            Execute(connection, "PRAGMA synchronous = FULL;");
+            if (version < kSCHEMA_VERSION) CreateSchema(connection);
+            // A file that opens but whose pages are not a database fails here rather than on a player's request.
+            Scalar(connection, "SELECT COUNT(*) FROM players;");
+            return new PlayerStore(connection) { FilePath = path };
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    static void CreateSchema(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, """
+            CREATE TABLE IF NOT EXISTS players (id TEXT PRIMARY KEY, document TEXT NOT NULL, state TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS store_transactions (id TEXT PRIMARY KEY, player TEXT NOT NULL, product TEXT NOT NULL, dt INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS server_platform (platform TEXT PRIMARY KEY, data TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS server_tables (version INTEGER NOT NULL, name TEXT NOT NULL, data TEXT NOT NULL, PRIMARY KEY (version, name));
+            """, transaction);
+        Execute(connection, $"PRAGMA user_version = {kSCHEMA_VERSION};", transaction);
+        transaction.Commit();
+    }
+
+    public SqliteTransaction Begin() => m_Connection.BeginTransaction();
+
+    /// <summary>The player's stored texts, or null when the player has no row.</summary>
+    public (string Document, string State)? Read(SqliteTransaction transaction, string playerId)
+    {
+        using var command = Command("SELECT document, state FROM players WHERE id = $id;", transaction);
+        command.Parameters.AddWithValue("$id", playerId);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read()) return null;
+        return (reader.GetString(0), reader.GetString(1));
+    }
+
+    public void Write(SqliteTransaction transaction, string playerId, string document, string state)
+    {
+        using var command = Command("""
+            INSERT INTO players (id, document, state) VALUES ($id, $document, $state)
+            ON CONFLICT (id) DO UPDATE SET document = excluded.document, state = excluded.state;
+            """, transaction);
+        command.Parameters.AddWithValue("$id", playerId);
+        command.Parameters.AddWithValue("$document", document);
+        command.Parameters.AddWithValue("$state", state);
+        command.ExecuteNonQuery();
+    }
+
+    public void Delete(SqliteTransaction transaction, string playerId)
+    {
+        using var command = Command("DELETE FROM players WHERE id = $id;", transaction);
+        command.Parameters.AddWithValue("$id", playerId);
+        command.ExecuteNonQuery();
+    }
+
+    SqliteCommand Command(string sql, SqliteTransaction transaction)
+    {
+        var command = m_Connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        return command;
+    }
+
+    static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+
+    static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    public void Dispose() => m_Connection.Dispose();
+}
