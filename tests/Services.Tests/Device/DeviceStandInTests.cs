@@ -142,6 +142,26 @@ public sealed class DeviceStandInTests : IDisposable
         Assert.StartsWith("shared/20260102-030405000", sheet.LastTextFile);
     }
 
+    [Theory]
+    [InlineData("SHORT", "0123456789012345678901234567890123456789", "the access key pair is not valid")]
+    [InlineData("LOCALDEVELOPMENTKEY1", "too short", "the access key pair is not valid")]
+    public void Object_storage_refuses_a_malformed_key_pair(string id, string secret, string error)
+    {
+        var storage = new Services.ContentDelivery.LocalObjectStorage(m_DataPath, id, secret, "local");
+        Assert.Equal(error, storage.ListBuckets(out _));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("AOS//x")]
+    [InlineData("AOS/./x")]
+    public void Object_storage_keys_stay_inside_their_bucket(string key)
+    {
+        var storage = new Services.ContentDelivery.LocalObjectStorage(m_DataPath, "LOCALDEVELOPMENTKEY1", new string('s', 40), "local");
+        Assert.NotNull(storage.PutObject("bucket-one", key, [1]));
+        Assert.False(File.Exists(Path.Combine(m_DataPath, "outside")));
+    }
+
     static T Done<T>(WorkerAnswers answers, T call) where T : ServiceCall
     {
         Assert.True(answers.WaitForIdle(TimeSpan.FromSeconds(10)));
