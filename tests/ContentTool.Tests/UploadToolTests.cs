@@ -156,4 +156,12 @@ public sealed class UploadToolTests : IDisposable
         Assert.Contains(m_Log, l => l == "삭제 완료 : AOS/3/");
         Assert.Equal(2, m_Log.Count(l => l.StartsWith("업로드 성공 : ") && l.EndsWith("/scripts")));
     }
+
+    [Fact]
+    public void A_generated_file_header_is_five_comment_lines_with_the_date_and_the_holder_of_the_rights()
+    {
+        var header = new ScriptGeneratorPreset { m_DeveloperName = "Varnhold Team" }.GetHeader(new DateTime(2026, 3, 5));
+
+        Assert.Equal("//\n// Created on Thu Mar 05 2026\n//\n// Copyright (c) 2026 Varnhold Team. All rights reserved.\n//\n", header);
+    }
 }
