@@ -164,4 +164,14 @@ public sealed class UploadToolTests : IDisposable
 
         Assert.Equal("//\n// Created on Thu Mar 05 2026\n//\n// Copyright (c) 2026 Varnhold Team. All rights reserved.\n//\n", header);
     }
+
+    [Fact]
+    public void No_asset_is_one_to_optimise_in_this_build()
+    {
+        var setting = OptimizationSetting.Instance;
+
+        Assert.False(setting.IsOptimizationAsset(OptimizationData.kTYPE.Sprite, "Textures/BG/pier.png"));
+        Assert.Equal(OptimizationData.kTYPE.None, setting.GetOptimizationType("Textures/BG/pier.png"));
+        Assert.NotNull(setting.GetDatas());
+    }
 }
