@@ -43,7 +43,10 @@ public sealed partial class GameServer : IDisposable
     }
 
     /// <summary>The version the envelope's <c>SERVER_VERSION</c> must equal.</summary>
-    public int ServerVersion => m_Content.ServerVersion;
+    public int ServerVersion
+    {
+        get { lock (m_Gate) return EffectiveServerVersion(); }
+    }
 
     public int NoticeCount => m_Content.NoticeCount;
 
@@ -66,6 +69,7 @@ public sealed partial class GameServer : IDisposable
                 {
                     kFUNCTION_GET_SERVER_DATA => GetServerData(),
                     kFUNCTION_UPDATE_ACTIVE_DT => UpdateActiveDT(callerId, argument),
+                    kFUNCTION_UPLOAD_PLATFORM or kFUNCTION_CHECK_TABLES or kFUNCTION_UPLOAD_TABLES => Developer(callable, argument),
                     _ => Serve(callerId, callable, argument),
                 };
             }
@@ -82,6 +86,8 @@ public sealed partial class GameServer : IDisposable
         if (m_Content.ServerInformation is not { } information) return Reply.Error(ErrorCode.kINTERNAL);
         var reply = new JsonObject { ["DT"] = m_Options.Clock() };
         foreach (var (key, value) in information) reply[key] = value?.DeepClone();
+        // A platform object the developer tools uploaded takes the place of the file's; the notices stay.
+        if (UploadedAos() is { } aos) reply[kPLATFORM_AOS] = aos.DeepClone();
         return reply.ToJsonString();
     }
 
@@ -149,7 +155,7 @@ public sealed partial class GameServer : IDisposable
                         ?? throw RequestContext.Refuse(ErrorCode.kNOT_SERVED, "the callable does not serve this API_TYPE");
         if (arguments["SERVER_VERSION"] is not JsonValue version || version.GetValueKind() != JsonValueKind.Number)
             throw RequestContext.Refuse(ErrorCode.kBAD_ENVELOPE, "SERVER_VERSION is not a number");
-        if (Json.Long(version) != ServerVersion)
+        if (Json.Long(version) != EffectiveServerVersion())
             throw RequestContext.Refuse(ErrorCode.kSERVER_VERSION, "SERVER_VERSION is not the server's");
         return (arguments, operation);
     }
@@ -169,13 +175,26 @@ public sealed partial class GameServer : IDisposable
     Loaded? Load(SqliteTransaction transaction, string playerId)
     {
         if (m_Store!.Read(transaction, playerId) is not { } row) return null;
-        if (!JsonHelpers.TryParse(row.Document, out var document, out _) || document is not JsonObject documentObject
-            || !JsonHelpers.TryParse(row.State, out var state, out _) || state is not JsonObject stateObject)
+        if (ParseStored(row.Document) is not JsonObject documentObject || ParseStored(row.State) is not JsonObject stateObject)
         {
             Log.Error("Game server: a stored player document cannot be read; it is left as it is");
             throw RequestContext.Refuse(ErrorCode.kINTERNAL, "the stored player document cannot be read");
         }
         return new Loaded(documentObject, JsonMapper.ToObject<PlayerState>(stateObject));
+    }
+
+    // The server alone writes these texts, so the duplicate-key check the outside input gets is left out: it costs
+    // more than the rest of a request on a large document.
+    static JsonNode? ParseStored(string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     void Save(SqliteTransaction transaction, string playerId, JsonObject document, PlayerState state) =>
