@@ -48,7 +48,10 @@ public sealed partial class GameServer : IDisposable
     }
 
     /// <summary>The version the envelope's <c>SERVER_VERSION</c> must equal.</summary>
-    public int ServerVersion => m_Content.ServerVersion;
+    public int ServerVersion
+    {
+        get { lock (m_Gate) return EffectiveServerVersion(); }
+    }
 
     public int NoticeCount => m_Content.NoticeCount;
 
@@ -71,6 +74,7 @@ public sealed partial class GameServer : IDisposable
                 {
                     kFUNCTION_GET_SERVER_DATA => GetServerData(),
                     kFUNCTION_UPDATE_ACTIVE_DT => UpdateActiveDT(callerId, argument),
+                    kFUNCTION_UPLOAD_PLATFORM or kFUNCTION_CHECK_TABLES or kFUNCTION_UPLOAD_TABLES => Developer(callable, argument),
                     _ => Serve(callerId, callable, argument),
                 };
             }
@@ -87,6 +91,8 @@ public sealed partial class GameServer : IDisposable
         if (m_Content.ServerInformation is not { } information) return Reply.Error(ErrorCode.kINTERNAL);
         var reply = new JsonObject { ["DT"] = m_Options.Clock() };
         foreach (var (key, value) in information) reply[key] = value?.DeepClone();
+        // A platform object the developer tools uploaded takes the place of the file's; the notices stay.
+        if (UploadedAos() is { } aos) reply[kPLATFORM_AOS] = aos.DeepClone();
         return reply.ToJsonString();
     }
 
@@ -167,7 +173,7 @@ public sealed partial class GameServer : IDisposable
                         ?? throw RequestContext.Refuse(ErrorCode.kNOT_SERVED, "the callable does not serve this API_TYPE");
         if (arguments["SERVER_VERSION"] is not JsonValue version || version.GetValueKind() != JsonValueKind.Number)
             throw RequestContext.Refuse(ErrorCode.kBAD_ENVELOPE, "SERVER_VERSION is not a number");
-        if (Json.Long(version) != ServerVersion)
+        if (Json.Long(version) != EffectiveServerVersion())
             throw RequestContext.Refuse(ErrorCode.kSERVER_VERSION, "SERVER_VERSION is not the server's");
         return (arguments, operation);
     }

@@ -132,6 +132,48 @@ sealed class PlayerStore : IDisposable
         command.ExecuteNonQuery();
     }
 
+    /// <summary>The platform object uploaded by the developer tools, or null.</summary>
+    public string? ReadPlatform(SqliteTransaction transaction, string platform)
+    {
+        using var command = Command("SELECT data FROM server_platform WHERE platform = $platform;", transaction);
+        command.Parameters.AddWithValue("$platform", platform);
+        return command.ExecuteScalar() as string;
+    }
+
+    public void WritePlatform(SqliteTransaction transaction, string platform, string data)
+    {
+        using var command = Command("""
+            INSERT INTO server_platform (platform, data) VALUES ($platform, $data)
+            ON CONFLICT (platform) DO UPDATE SET data = excluded.data;
+            """, transaction);
+        command.Parameters.AddWithValue("$platform", platform);
+        command.Parameters.AddWithValue("$data", data);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>The names of the server tables uploaded for the version, in name order.</summary>
+    public List<string> TableNames(SqliteTransaction transaction, long version)
+    {
+        using var command = Command("SELECT name FROM server_tables WHERE version = $version ORDER BY name;", transaction);
+        command.Parameters.AddWithValue("$version", version);
+        using var reader = command.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read()) names.Add(reader.GetString(0));
+        return names;
+    }
+
+    public void WriteTable(SqliteTransaction transaction, long version, string name, string data)
+    {
+        using var command = Command("""
+            INSERT INTO server_tables (version, name, data) VALUES ($version, $name, $data)
+            ON CONFLICT (version, name) DO UPDATE SET data = excluded.data;
+            """, transaction);
+        command.Parameters.AddWithValue("$version", version);
+        command.Parameters.AddWithValue("$name", name);
+        command.Parameters.AddWithValue("$data", data);
+        command.ExecuteNonQuery();
+    }
+
     SqliteCommand Command(string sql, SqliteTransaction transaction)
     {
         var command = m_Connection.CreateCommand();
