@@ -32,7 +32,7 @@ public class ContentCheckTests
     [InlineData("Scripts/Story/EP_HARBOUR line 5: the languages do not share the same {n} placeholders")]
     [InlineData("Scripts/STRING_SERVER 8101: the RUSSIAN text is missing (Scripts/DIRECTION_SEQ 8101 STRING_INDEX)")]
     [InlineData("Scripts/Story/EP_HARBOUR line 2: a choice line must not wait for a tap (DURATION -1); its choice would never show")]
-    [InlineData("Scripts/STRING_LOCAL 10030: the default name \"Странник\" (RUSSIAN) fails the name rule")]
+    [InlineData("Scripts/STRING_LOCAL 10050: the default name \"Странник\" (RUSSIAN) fails the name rule")]
     [InlineData("Scripts/DIRECTION_SEQ: DIRECTION_FILE \"../../../resources/Scripts/LOADING\" is not a plain file name")]
     [InlineData("Scripts/CHARACTER: Table \"Scripts/CHARACTER\" is malformed and is read as empty: Malformed JSON")]
     public void A_broken_fixture_is_reported_one_line_per_fault(string fault)

@@ -11,7 +11,7 @@ namespace ContentTool;
 public sealed partial class ContentCheck
 {
     // The name proposed by the player-name popup when its field is left empty (its template's value).
-    public const int kDEFAULT_NAME_CODE = 10030;
+    public const int kDEFAULT_NAME_CODE = 10050;
 
     const string kSCRIPTS = "scripts";
     const string kSCRIPTS_FOLDER = "Scripts/";
