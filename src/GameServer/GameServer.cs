@@ -169,13 +169,26 @@ public sealed partial class GameServer : IDisposable
     Loaded? Load(SqliteTransaction transaction, string playerId)
     {
         if (m_Store!.Read(transaction, playerId) is not { } row) return null;
-        if (!JsonHelpers.TryParse(row.Document, out var document, out _) || document is not JsonObject documentObject
-            || !JsonHelpers.TryParse(row.State, out var state, out _) || state is not JsonObject stateObject)
+        if (ParseStored(row.Document) is not JsonObject documentObject || ParseStored(row.State) is not JsonObject stateObject)
         {
             Log.Error("Game server: a stored player document cannot be read; it is left as it is");
             throw RequestContext.Refuse(ErrorCode.kINTERNAL, "the stored player document cannot be read");
         }
         return new Loaded(documentObject, JsonMapper.ToObject<PlayerState>(stateObject));
+    }
+
+    // The server alone writes these texts, so the duplicate-key check the outside input gets is left out: it costs
+    // more than the rest of a request on a large document.
+    static JsonNode? ParseStored(string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     void Save(SqliteTransaction transaction, string playerId, JsonObject document, PlayerState state) =>
