@@ -57,6 +57,7 @@ public sealed partial class ContentCheck
         foreach (var code in kSTORY_LOCAL_TEXTS) RequireLocalText(code, "story screens");
         RequireTableTexts();
 
+        CheckTitleCodes();
         Resolve(server, "Scripts/STRING_SERVER", m_ServerTextUses);
         Resolve(local, "Scripts/STRING_LOCAL", m_LocalTextUses);
 
@@ -112,6 +113,19 @@ public sealed partial class ContentCheck
         foreach (var l in m_LobbyScripts)
             if (new[] { l.SCRIPT.KOREAN, l.SCRIPT.ENGLISH, l.SCRIPT.RUSSIAN }.Any(t => t == ""))
                 Fault($"Scripts/LOBBY_SCRIPT {l.INDEX}: the talk lacks a text in some language");
+    }
+
+    // The title card shows the text of an episode's INDEX, the room that of its STRING_INDEX: one code, used by nothing else.
+    void CheckTitleCodes()
+    {
+        foreach (var d in m_Directions)
+        {
+            if (d.STRING_INDEX != d.INDEX)
+                Fault($"Scripts/DIRECTION_SEQ {d.INDEX}: STRING_INDEX {d.STRING_INDEX} differs from INDEX, so the title card and the room name it differently");
+            var other = m_ServerTextUses.FirstOrDefault(u => u.code == d.INDEX && !u.where.StartsWith("Scripts/DIRECTION_SEQ", StringComparison.Ordinal));
+            if (other.where is not null)
+                Fault($"Scripts/DIRECTION_SEQ {d.INDEX}: the title code is also the text of {other.where}");
+        }
     }
 
     void Resolve(Dictionary<int, string[]> table, string name, List<(int code, string where)> uses)
