@@ -32,7 +32,7 @@ public class ContentCheckTests
     [InlineData("Scripts/Story/EP_HARBOUR line 5: the languages do not share the same {n} placeholders")]
     [InlineData("Scripts/STRING_SERVER 8101: the RUSSIAN text is missing (Scripts/DIRECTION_SEQ 8101 STRING_INDEX)")]
     [InlineData("Scripts/Story/EP_HARBOUR line 2: a choice line must not wait for a tap (DURATION -1); its choice would never show")]
-    [InlineData("Scripts/STRING_LOCAL 10050: the default name \"Странник\" (RUSSIAN) fails the name rule")]
+    [InlineData("Scripts/STRING_LOCAL 10030: the default name \"Странник\" (RUSSIAN) fails the name rule")]
     [InlineData("Scripts/DIRECTION_SEQ: DIRECTION_FILE \"../../../resources/Scripts/LOADING\" is not a plain file name")]
     [InlineData("Scripts/DIRECTION_SEQ 8102: STRING_INDEX 8101 differs from INDEX")]
     [InlineData("Scripts/DIRECTION_SEQ 8101: the title code is also the text of Scripts/Story/EP_HARBOUR line 1 speaker")]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Engine.Json;
@@ -63,7 +62,7 @@ public sealed partial class ContentCheck
 
         if (local.TryGetValue(kDEFAULT_NAME_CODE, out var names))
             for (int i = 0; i < kLANGUAGES.Length; i++)
-                if (names[i] != "" && !IsValidName(names[i]))
+                if (names[i] != "" && !UIInputName.IsValidText(names[i]))
                     Fault($"Scripts/STRING_LOCAL {kDEFAULT_NAME_CODE}: the default name \"{names[i]}\" ({kLANGUAGES[i]}) fails the name rule");
     }
 
@@ -178,13 +177,5 @@ public sealed partial class ContentCheck
             if (!table.TryAdd(code, texts)) Fault($"{name}: code {code} repeats; the game keeps the first text");
         }
         return table;
-    }
-
-    /// <summary>The player-name rule: trimmed, not empty, only ASCII letters and digits and letters without case (Hangul, kana, CJK).</summary>
-    public static bool IsValidName(string text)
-    {
-        var trimmed = text.Trim();
-        return trimmed.Length > 0 && trimmed.All(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9'
-            || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.OtherLetter);
     }
 }

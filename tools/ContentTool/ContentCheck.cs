@@ -10,8 +10,8 @@ namespace ContentTool;
 /// </summary>
 public sealed partial class ContentCheck
 {
-    // The name proposed by the player-name popup when its field is left empty (its template's value).
-    public const int kDEFAULT_NAME_CODE = 10050;
+    // The name the player-name popup proposes when its field is left empty: its template's m_DefaultNameCode.
+    public const int kDEFAULT_NAME_CODE = 10030;
 
     const string kSCRIPTS = "scripts";
     const string kSCRIPTS_FOLDER = "Scripts/";
