@@ -14,6 +14,7 @@ public sealed class CheckTests : IDisposable
         { "no caller", 9001 },
         { "another player's UUID", 9002 },
         { "not an object", 9004 },
+        { "undecodable text", 9004 },
         { "UUID missing", 9004 },
         { "LOCAL_DT not digits", 9004 },
         { "API_TYPE text", 9004 },
@@ -59,7 +60,13 @@ public sealed class CheckTests : IDisposable
             case "key of the wrong type": envelope["API_TYPE"] = 5; envelope["INDEX"] = "8001"; break;
             case "key beyond int32": envelope["API_TYPE"] = 5; envelope["INDEX"] = 2_147_483_648L; break;
         }
-        var argument = fault == "not an object" ? "[1,2]" : envelope.ToJsonString();
+        var argument = fault switch
+        {
+            "not an object" => "[1,2]",
+            // Found by the call property: a lone surrogate escape used to surface as an internal fault.
+            "undecodable text" => envelope.ToJsonString().Replace("\"LOCAL_DT\":\"", "\"LOCAL_DT\":\"\\ud83d["),
+            _ => envelope.ToJsonString(),
+        };
 
         var reply = m_World.Server.Call(caller, callable, argument);
 

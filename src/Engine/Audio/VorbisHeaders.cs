@@ -24,7 +24,7 @@ static class VorbisHeaders
         return CheckIdentification(packets[0]) ?? CheckComments(packets[1]) ?? CheckSetup(packets[2]);
     }
 
-    // Packets of the first logical stream, assembled across pages by their lacing values.
+    // Header packets of the Vorbis stream, assembled across pages by their lacing values.
     static string? ReadHeaderPackets(ReadOnlySpan<byte> file, List<byte[]> packets)
     {
         int at = 0;
@@ -42,7 +42,8 @@ static class VorbisHeaders
             int size = 0;
             foreach (var l in lacing) size += l;
             if (file.Length - body < size) return "a page's data is cut off";
-            if (serial is null) serial = pageSerial;
+            // The Vorbis stream is the first whose opening packet says so (another stream may come first).
+            if (serial is null && size >= 7 && file[body] == 1 && file.Slice(body + 1, 6).SequenceEqual("vorbis"u8)) serial = pageSerial;
             if (pageSerial == serial)
             {
                 int offset = body;

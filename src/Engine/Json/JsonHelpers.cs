@@ -63,21 +63,25 @@ public static class JsonHelpers
     /// </summary>
     public static void ThrowIfUndecodable(ReadOnlySpan<char> json)
     {
-        for (int i = 0; i < json.Length; i++)
+        int i = json.IndexOf('\\');
+        while (i >= 0 && i + 1 < json.Length)
         {
-            if (json[i] != '\\') continue;
-            if (i + 1 >= json.Length) return;
-            if (json[i + 1] != 'u') { i++; continue; }
-            if (!TryHex4(json, i + 2, out var unit)) { i++; continue; }
-            if (char.IsHighSurrogate(unit) && i + 7 < json.Length && json[i + 6] == '\\' && json[i + 7] == 'u' &&
-                TryHex4(json, i + 8, out var low) && char.IsLowSurrogate(low))
+            // i is at a backslash; step is how far past it the escape reaches.
+            int step = 2;
+            if (json[i + 1] == 'u' && TryHex4(json, i + 2, out var unit))
             {
-                i += 11;
-                continue;
+                step = 6;
+                if (char.IsHighSurrogate(unit) && i + 7 < json.Length && json[i + 6] == '\\' && json[i + 7] == 'u' &&
+                    TryHex4(json, i + 8, out var low) && char.IsLowSurrogate(low))
+                    step = 12;
+                else if (char.IsSurrogate(unit))
+                    throw new JsonMapperException($"Malformed JSON: the escape at position {i} is half of a surrogate pair (undecodable text)");
             }
-            if (char.IsSurrogate(unit))
-                throw new JsonMapperException($"Malformed JSON: the escape at position {i} is half of a surrogate pair (undecodable text)");
-            i += 5;
+            i += step;
+            if (i >= json.Length) return;
+            var next = json[i..].IndexOf('\\');
+            if (next < 0) return;
+            i += next;
         }
     }
 

@@ -124,11 +124,14 @@ public static class StoryUITemplates
         var box = Panel("ScriptBox", row, new Vector2(540, 100), Vector2.Zero, kTALK_BOX);
         slot.m_RootOfScriptBox = box;
         slot.m_SpriteOfScriptBox = box.GetComponent<Image>();
-        slot.m_LabelOfName = Label("Name", box, new Vector2(500, 34), new Vector2(0, 0), 22, kNAME_PLATE, TextAnchor.UpperLeft);
-        slot.m_LabelOfScript = Label("Script", box, new Vector2(500, 60), new Vector2(0, -8), 26, Color.white, TextAnchor.UpperLeft);
+        slot.m_LabelOfName = Label("Name", box, new Vector2(500, 30), Vector2.Zero, 22, kNAME_PLATE, TextAnchor.UpperLeft);
+        Top(slot.m_LabelOfName.rectTransform, -8);
+        slot.m_LabelOfScript = Label("Script", box, new Vector2(500, 60), Vector2.Zero, 26, Color.white, TextAnchor.UpperLeft);
+        Top(slot.m_LabelOfScript.rectTransform, -40);
         slot.m_ColorOfDefaultLog = Color.white;
         slot.m_ColorOfMonolog = new Color(0.8f, 0.78f, 0.9f, 1f);
         slot.m_ScrollGraphicTransform = Rect("ScrollGraphic", row, new Vector2(680, 1), Vector2.Zero);
+        slot.m_ScrollGraphicTransform.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         return row.gameObject;
     }
 
@@ -249,7 +252,7 @@ public static class StoryUITemplates
         input.characterLimit = 12;
         input.onEndEdit.AddListener(popup.OnEndEdit);
         popup.m_NameInputField = input;
-        popup.m_DefaultNameCode = 10050;
+        popup.m_DefaultNameCode = 10030;
         var submit = Button("SubmitButton", panel, new Vector2(250, 80), new Vector2(0, -110), "OK");
         submit.onClick.AddListener(popup.OnTouchSubmit);
         return root;
@@ -266,6 +269,14 @@ public static class StoryUITemplates
         rt.sizeDelta = size;
         rt.anchoredPosition = position;
         return rt;
+    }
+
+    // Hangs the rectangle from its parent's top edge, so that it stays put while the parent grows.
+    static void Top(RectTransform rect, float y)
+    {
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(0, y);
     }
 
     // Stage pictures never take touches.

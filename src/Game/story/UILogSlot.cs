@@ -9,7 +9,10 @@ public class UILogSlot : SBehaviour
     public const int kNAME_CODE_MONOLOGUE = 0;
     public static readonly Quaternion kFLIP_ROTATION = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
-    const float kTEXT_PADDING = 36f;
+    const float kTEXT_TOP_UNDER_NAME = 40f;
+    const float kTEXT_TOP_ALONE = 14f;
+    const float kTEXT_BOTTOM = 14f;
+    const float kROW_GAP = 8f;
 
     public RectTransform? m_ThisRectTransform;
     public GameObject? m_RootOfFaceFrame;
@@ -62,9 +65,10 @@ public class UILogSlot : SBehaviour
             m_SpriteOfFace.enabled = false;
             return;
         }
-        m_SpriteOfFace.enabled = true;
         SpriteManager.Instance.UpdateFaceChip(m_SpriteOfFace, m_Data.NAME_CODE);
         SpriteManager.Instance.UpdateMaxHorizontalSize(m_SpriteOfFace, m_FaceChipWidth);
+        // A chip the atlas lacks shows nothing rather than a blank box.
+        m_SpriteOfFace.enabled = m_SpriteOfFace.sprite != null;
     }
 
     public void UpdatePosition()
@@ -83,6 +87,8 @@ public class UILogSlot : SBehaviour
         var rotation = left ? Quaternion.Identity : kFLIP_ROTATION;
         if (m_RootOfScriptBox is not null) m_RootOfScriptBox.localRotation = rotation;
         if (m_LabelOfScript is not null) m_LabelOfScript.transform.localRotation = rotation;
+        // The name sits in the same box, so it turns back with the text.
+        if (m_LabelOfName is not null) m_LabelOfName.transform.localRotation = rotation;
     }
 
     /// <summary>Shifts the row's scroll graphic left by the row's own position and gives it the width.</summary>
@@ -95,15 +101,18 @@ public class UILogSlot : SBehaviour
 
     public float GetHeight() => ThisRectTransform.rect.height;
 
-    // The row grows with its text, so that the window can stack the rows by their heights.
+    // The row grows with its text, so that the window can stack the rows by their heights; narration has no name line.
     void FitHeight()
     {
         if (m_LabelOfScript is null || m_RootOfScriptBox is null) return;
         var labelRect = (RectTransform)m_LabelOfScript.transform;
-        var height = MathF.Max(m_LabelOfScript.preferredHeight, m_LabelOfScript.fontSize) ;
+        var top = IsMonologueScript ? kTEXT_TOP_ALONE : kTEXT_TOP_UNDER_NAME;
+        var height = MathF.Max(m_LabelOfScript.preferredHeight, m_LabelOfScript.fontSize);
         labelRect.sizeDelta = new Vector2(labelRect.sizeDelta.X, height);
-        m_RootOfScriptBox.sizeDelta = new Vector2(m_RootOfScriptBox.sizeDelta.X, height + kTEXT_PADDING);
-        ThisRectTransform.sizeDelta = new Vector2(ThisRectTransform.sizeDelta.X, MathF.Max(m_FaceChipWidth, height + kTEXT_PADDING) + 8f);
+        labelRect.anchoredPosition = new Vector2(labelRect.anchoredPosition.X, -top);
+        var box = top + height + kTEXT_BOTTOM;
+        m_RootOfScriptBox.sizeDelta = new Vector2(m_RootOfScriptBox.sizeDelta.X, box);
+        ThisRectTransform.sizeDelta = new Vector2(ThisRectTransform.sizeDelta.X, MathF.Max(m_FaceChipWidth, box) + kROW_GAP);
     }
 
     public override void DisposeObject()

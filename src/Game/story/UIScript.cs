@@ -103,7 +103,10 @@ public class UIScript : UIBaseScript
     {
         if (faceChip == 0) return;
         m_RootOfFaceChip?.SetActive(true);
-        if (m_SpriteOfFaceChip is not null) SpriteManager.Instance.UpdateFaceChip(m_SpriteOfFaceChip, faceChip);
+        if (m_SpriteOfFaceChip is null) return;
+        SpriteManager.Instance.UpdateFaceChip(m_SpriteOfFaceChip, faceChip);
+        // A chip the atlas lacks shows nothing rather than a blank box.
+        m_SpriteOfFaceChip.enabled = m_SpriteOfFaceChip.sprite != null;
     }
 
     public override Text? GetLabelWithType() => GetTalkBoxType() switch

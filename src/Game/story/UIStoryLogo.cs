@@ -49,8 +49,10 @@ public class UIStoryLogo : SUI
             m_LabelEpisodeName.color = logo.TitleColor;
         }
         SoundManager.Instance.PlayEffect(kBUNDLE.SFX, data.TYPE == DirectionData.kTYPE.Critical ? kSFX.CRITICAL_INTO : kSFX.EPISODE_INTO, 1f);
-        if (data.TYPE == DirectionData.kTYPE.Main)
-            SpriteManager.Instance.UpdateStoryLogoFont(data.SCENE_NUMBER.CURRENT, m_ArraySpriteFont.Where(i => i is not null).Cast<Image>().ToArray());
+        var digits = m_ArraySpriteFont.Where(i => i is not null).Cast<Image>().ToArray();
+        if (data.TYPE == DirectionData.kTYPE.Main) SpriteManager.Instance.UpdateStoryLogoFont(data.SCENE_NUMBER.CURRENT, digits);
+        // Only a main episode shows its number, and only with the digit pictures there.
+        foreach (var digit in digits) digit.enabled = data.TYPE == DirectionData.kTYPE.Main && digit.sprite != null;
 
         logoObject.SetActive(true);
         if (logo.LogoAnimation is { } animation)

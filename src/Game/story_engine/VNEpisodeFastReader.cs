@@ -55,7 +55,7 @@ static class VNEpisodeFastReader
         public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value);
     }
 
-    /// <summary>CHARACTER holds one character; anything but an object gives none.</summary>
+    /// <summary>CHARACTER holds one character; anything else is for the lenient reader to log.</summary>
     sealed class OneCharacter : JsonConverter<List<VNCharacterData>>
     {
         public override bool HandleNull => true;
@@ -63,11 +63,9 @@ static class VNEpisodeFastReader
         public override List<VNCharacterData> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             var list = new List<VNCharacterData>(1);
-            if (reader.TokenType == JsonTokenType.StartObject)
-            {
-                if (JsonSerializer.Deserialize<VNCharacterData>(ref reader, options) is { } character) list.Add(character);
-            }
-            else reader.Skip();
+            if (reader.TokenType == JsonTokenType.Null) return list;
+            if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("CHARACTER is not one character object");
+            if (JsonSerializer.Deserialize<VNCharacterData>(ref reader, options) is { } character) list.Add(character);
             return list;
         }
 

@@ -24,9 +24,11 @@ public static class VNEpisodeReader
         }
         try
         {
-            return VNEpisodeFastReader.Read(json);
+            var lines = VNEpisodeFastReader.Read(json);
+            for (int i = 0; i < lines.Count; i++) CheckLine(lines[i], $"{scriptName}: element {i}");
+            return lines;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             // Read again leniently: the same lines, with every odd value logged or left at its default.
             return ParseLenient(json, scriptName);
@@ -79,9 +81,14 @@ public static class VNEpisodeReader
         }
         else if (illust is JsonObject)
             line.ILLUST.Add(JsonMapper.ToObject<VNIllustData>(illust));
+        CheckLine(line, where);
+        return line;
+    }
+
+    static void CheckLine(VNStoryData line, string where)
+    {
         // Nothing is read from a tap while a choice is up, so the story player shows such a background for the default length.
         if (line.SELECT.GROUP_CODE != 0 && line.BG.DURATION == VNEffectTiming.kLIMITED_DURATION)
             Log.Warning($"{where}: a choice line's background runs until tapped; it plays for {VNEffectTiming.kDEFAULT_DURATION} s");
-        return line;
     }
 }

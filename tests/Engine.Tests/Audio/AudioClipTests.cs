@@ -78,6 +78,20 @@ public class AudioClipTests
         Assert.Contains(clip.Data!, v => Math.Abs(v) > 0.1f);
     }
 
+    [Fact]
+    public void Every_shipped_ogg_clip_passes_the_header_check_and_decodes()
+    {
+        var content = Path.GetFullPath(Path.Combine(UI.UiFixture.FontRoot, "..", ".."));
+        var clips = Directory.GetFiles(content, "*.ogg", SearchOption.AllDirectories);
+        Assert.NotEmpty(clips);
+        Assert.All(clips, file =>
+        {
+            var bytes = File.ReadAllBytes(file);
+            Assert.Null(VorbisHeaders.Check(bytes));
+            Assert.NotNull(AudioClip.FromBytes(Path.GetFileName(file), bytes));
+        });
+    }
+
     // Offsets count from the header packet's type byte; the tone's vendor text is 52 bytes, its codebook 0 starts at 8.
     public static TheoryData<string, byte[]> ForgedVorbisHeaders => new()
     {
