@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.Json;
@@ -16,12 +17,26 @@ public static class VNEpisodeReader
     /// <summary>The lines of the script; a script that cannot be read is logged and gives an empty episode.</summary>
     public static List<VNStoryData> Parse(string? json, string scriptName = "episode script")
     {
-        var lines = new List<VNStoryData>();
         if (string.IsNullOrWhiteSpace(json))
         {
             Log.Error($"{scriptName}: the script is empty");
-            return lines;
+            return new List<VNStoryData>();
         }
+        try
+        {
+            return VNEpisodeFastReader.Read(json);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            // Read again leniently: the same lines, with every odd value logged or left at its default.
+            return ParseLenient(json, scriptName);
+        }
+    }
+
+    /// <summary>The mapper's reading, line by line, for any script the one-pass reader refuses.</summary>
+    internal static List<VNStoryData> ParseLenient(string json, string scriptName = "episode script")
+    {
+        var lines = new List<VNStoryData>();
         if (!JsonHelpers.TryParse(json, out var root, out var error))
         {
             Log.Error($"{scriptName}: the script is not valid JSON ({error})");
