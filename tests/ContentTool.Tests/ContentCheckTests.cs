@@ -8,16 +8,36 @@ public class ContentCheckTests
 
     static readonly Lazy<IReadOnlyList<string>> s_BrokenFaults = new(() => ContentCheck.Run(Fixture));
 
+    static string RepositoryContent
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (Directory.Exists(Path.Combine(dir.FullName, "content", "resources"))) return Path.Combine(dir.FullName, "content");
+            throw new DirectoryNotFoundException("content/ not found above the test binaries");
+        }
+    }
+
+    [Fact]
+    public void The_repository_content_passes_the_check()
+    {
+        Assert.Empty(ContentCheck.Run(RepositoryContent));
+    }
+
     [Theory]
     [InlineData("Scripts/Story/EP_HARBOUR line 2: picture \"Textures/BG/pier.png\" is missing from the bundle \"bg\"")]
     [InlineData("Scripts/Story/EP_HARBOUR line 2: choice 112 has BUTTON_INDEX 40, which is no line of the episode")]
+    [InlineData("Scripts/Story/EP_HARBOUR line 2: choice 113 is labelled by line 5, which is no branch line after the choice")]
     [InlineData("Scripts/Story/EP_HARBOUR line 4: the line has no RUSSIAN text")]
+    [InlineData("Scripts/Story/EP_HARBOUR line 5: the languages do not share the same {n} placeholders")]
     [InlineData("Scripts/STRING_SERVER 8101: the RUSSIAN text is missing (Scripts/DIRECTION_SEQ 8101 STRING_INDEX)")]
     [InlineData("Scripts/Story/EP_HARBOUR line 2: a choice line must not wait for a tap (DURATION -1); its choice would never show")]
     [InlineData("Scripts/STRING_LOCAL 10030: the default name \"Странник\" (RUSSIAN) fails the name rule")]
+    [InlineData("Scripts/DIRECTION_SEQ: DIRECTION_FILE \"../../../resources/Scripts/LOADING\" is not a plain file name")]
+    [InlineData("Scripts/CHARACTER: Table \"Scripts/CHARACTER\" is malformed and is read as empty: Malformed JSON")]
     public void A_broken_fixture_is_reported_one_line_per_fault(string fault)
     {
-        Assert.Contains(fault, s_BrokenFaults.Value);
+        Assert.Contains(s_BrokenFaults.Value, f => f.StartsWith(fault, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -29,6 +49,32 @@ public class ContentCheckTests
         Assert.DoesNotContain(faults, f => f.Contains("choice 111"));
         Assert.DoesNotContain(faults, f => f.Contains("line 3"));
         Assert.Equal(faults.Count, faults.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("repository", 0)]
+    [InlineData("broken", 1)]
+    [InlineData("--source", 2)]
+    public void The_check_command_exits_with_0_for_whole_content_1_for_faults_and_2_for_bad_arguments(string which, int code)
+    {
+        string[] args = which switch
+        {
+            "repository" => ["--content", RepositoryContent],
+            "broken" => [Fixture],
+            _ => [which, RepositoryContent],
+        };
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(code, CheckCommand.Run(args));
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        if (code == 1) Assert.Equal(s_BrokenFaults.Value, output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]

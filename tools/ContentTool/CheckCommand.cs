@@ -1,14 +1,15 @@
 namespace ContentTool;
 
-/// <summary>"check [--content &lt;folder&gt;]": prints one line per content fault; exit code 1 when there is any.</summary>
+/// <summary>"check [[--content] &lt;folder&gt;]" (default "content"): prints one line per content fault; exit code 1 when there is any.</summary>
 static class CheckCommand
 {
-    const string kUsage = "usage: ContentTool check [--content <folder holding resources/ and bundles/>]";
+    const string kUsage = "usage: ContentTool check [[--content] <folder holding resources/ and bundles/>]";
 
     public static int Run(string[] args)
     {
         var root = "content";
         if (args.Length == 2 && args[0] == "--content") root = args[1];
+        else if (args.Length == 1 && !args[0].StartsWith("--", StringComparison.Ordinal)) root = args[0];
         else if (args.Length != 0)
         {
             Console.Error.WriteLine(kUsage);

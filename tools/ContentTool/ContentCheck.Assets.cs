@@ -43,11 +43,12 @@ public sealed partial class ContentCheck
             if (l.COSTUME != 0) RequirePicture(noEpisode, "Character", $"{folder}Costume/{l.COSTUME}_{l.CHARACTER.BODY}", where);
         }
 
-        // Atlas sprites: item icons (costumes by code + 200), ending slots, favor faces, the story screens' own.
+        // Atlas sprites: item icons (costumes also by code + 200), ending slots, favor faces, the story screens' own.
         foreach (var item in m_Items)
         {
-            var sprite = item.ITEM_TYPE == ItemData.kTYPE.Costume ? item.ITEM_CODE + Constants.kOFFSET_COSTUME_ICON : item.ITEM_CODE;
-            RequireSprite("Item", sprite.ToString(), $"Scripts/ITEM {item.ITEM_CODE}");
+            RequireSprite("Item", item.ITEM_CODE.ToString(), $"Scripts/ITEM {item.ITEM_CODE}");
+            if (item.ITEM_TYPE == ItemData.kTYPE.Costume)
+                RequireSprite("Item", (item.ITEM_CODE + Constants.kOFFSET_COSTUME_ICON).ToString(), $"Scripts/ITEM {item.ITEM_CODE} costume icon");
         }
         foreach (var d in m_Directions.Where(d => d.TYPE is DirectionData.kTYPE.Ending or DirectionData.kTYPE.Hidden))
         {

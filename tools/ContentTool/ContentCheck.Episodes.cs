@@ -21,18 +21,23 @@ public sealed partial class ContentCheck
         foreach (var file in m_Directions.Select(d => d.DIRECTION_FILE).Distinct())
         {
             var path = kSTORY_FOLDER + file;
+            if (file.IndexOfAny(['/', '\\']) >= 0 || file.Contains("..", StringComparison.Ordinal))
+            {
+                Fault($"Scripts/DIRECTION_SEQ: DIRECTION_FILE \"{file}\" is not a plain file name");
+                continue;
+            }
             var text = string.IsNullOrEmpty(file) ? null : m_Files.ReadBundleText(kSCRIPTS, path + ".json");
             if (text is null)
             {
                 Fault($"{path}: the episode file is missing from the bundle \"{kSCRIPTS}\"");
                 continue;
             }
-            CheckEpisode(new Episode(path, Capture(path, () => VNEpisodeReader.Parse(text, path)), m_Select, false));
+            CheckEpisode(new Episode(path, Capture(path, () => VNEpisodeReader.Parse(text, path), () => new List<VNStoryData>()), m_Select, false));
         }
         var review = kSTORY_FOLDER + kREVIEW_SCRIPT;
         var reviewText = m_Files.ReadResourceText(review + ".json");
         if (reviewText is null) Fault($"{review}: the review script is missing from the built-in resources");
-        else CheckEpisode(new Episode(review, Capture(review, () => VNEpisodeReader.Parse(reviewText, review)), m_LocalSelect, true));
+        else CheckEpisode(new Episode(review, Capture(review, () => VNEpisodeReader.Parse(reviewText, review), () => new List<VNStoryData>()), m_LocalSelect, true));
     }
 
     void CheckEpisode(Episode episode)
@@ -48,7 +53,7 @@ public sealed partial class ContentCheck
             var where = $"{episode.Name} line {line.INDEX}";
             if (line.GOTO != 0 && !indexes.Contains(line.GOTO))
                 Fault($"{where}: GOTO {line.GOTO} names no line of the episode");
-            if (line.SELECT.GROUP_CODE != 0) CheckChoice(episode, line, indexes, where);
+            if (line.SELECT.GROUP_CODE != 0) CheckChoice(episode, line, where);
             CheckLineTexts(episode, line, where);
             CheckLineAssets(episode, line, where);
             if (line.REWARD.TYPE == VNSelectData.REWARD_TYPE.NOTE && !line.REWARD.IsEmpty()
@@ -57,15 +62,18 @@ public sealed partial class ContentCheck
         }
     }
 
-    void CheckChoice(Episode episode, VNStoryData line, HashSet<int> indexes, string where)
+    void CheckChoice(Episode episode, VNStoryData line, string where)
     {
         var rows = episode.Select.Where(r => r.GROUP_CODE == line.SELECT.GROUP_CODE).ToList();
         if (rows.Count == 0)
             Fault($"{where}: choice group {line.SELECT.GROUP_CODE} is not in Scripts/SELECT");
         foreach (var row in rows)
         {
-            if (!indexes.Contains(row.BUTTON_INDEX))
+            var label = episode.Lines.FirstOrDefault(l => l.INDEX == row.BUTTON_INDEX);
+            if (label is null)
                 Fault($"{where}: choice {row.SELECT_INDEX} has BUTTON_INDEX {row.BUTTON_INDEX}, which is no line of the episode");
+            else if (label.SCRIPT.SELECT_TYPE == 0 || row.BUTTON_INDEX <= line.INDEX)
+                Fault($"{where}: choice {row.SELECT_INDEX} is labelled by line {row.BUTTON_INDEX}, which is no branch line after the choice");
             if (row.PAY.NEED_INDEX != 0) RequireItem(row.PAY.NEED_INDEX, $"Scripts/SELECT {row.SELECT_INDEX} PAY");
             if (ItemType(row.PAY.NEED_INDEX) == ItemData.kTYPE.Object && !m_Shop.Any(s => s.INDEX == row.PAY.NEED_INDEX))
                 Fault($"Scripts/SELECT {row.SELECT_INDEX}: object {row.PAY.NEED_INDEX} has no SHOP row that sells it");

@@ -128,6 +128,9 @@ public sealed partial class ContentCheck
                 Fault($"Scripts/EVENT_SALE {sale.INDEX}: SHOP rows {s.INDEX} and {s.SALE_INDEX} must both exist");
         foreach (var c in m_Closets.Where(c => ItemType(c.INDEX) != ItemData.kTYPE.Costume))
             Fault($"Scripts/CLOSET_SEQ {c.INDEX}: no Costume item has that code");
+        // The wardrobe prices a costume by the SHOP row of the costume's code.
+        foreach (var c in m_Items.Where(i => i.ITEM_TYPE == ItemData.kTYPE.Costume && !shops.Contains(i.ITEM_CODE)))
+            Fault($"Scripts/ITEM {c.ITEM_CODE}: the costume has no SHOP row of its code to price it");
         foreach (var n in m_Notes.Where(n => ItemType(n.ITEM_CODE) != ItemData.kTYPE.Note))
             Fault($"Scripts/NOTE {n.INDEX}: item {n.ITEM_CODE} is not a Note item");
         foreach (var g in m_Gallery) RequireItem(g.ITEM_CODE, $"Scripts/GALLERY {g.ITEM_CODE}");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Engine.Json;
 using Varnhold;
 
@@ -32,6 +33,7 @@ public sealed partial class ContentCheck
         var filled = new[] { s.KOREAN, s.ENGLISH, s.RUSSIAN };
         if (filled.Any(t => t != "") && filled.Any(t => t == ""))
             Fault($"{where}: the line has no {kLANGUAGES[Array.FindIndex(filled, t => t == "")]} text");
+        if (!SamePlaceholders(filled)) Fault($"{where}: the languages do not share the same {{n}} placeholders");
         if (s.NAME_CODE > 1)
         {
             if (episode.IsBuiltIn) RequireLocalText(s.NAME_CODE, where + " speaker");
@@ -118,10 +120,23 @@ public sealed partial class ContentCheck
         {
             if (!table.TryGetValue(code, out var texts)) Fault($"{where}: text {code} is not in {name}");
             else
+            {
                 for (int i = 0; i < kLANGUAGES.Length; i++)
                     if (texts[i] == "") Fault($"{name} {code}: the {kLANGUAGES[i]} text is missing ({where})");
+                if (!SamePlaceholders(texts)) Fault($"{name} {code}: the languages do not share the same {{n}} placeholders");
+            }
         }
     }
+
+    // A format text whose languages name different arguments shows a raw placeholder, or fails, in some of them.
+    static bool SamePlaceholders(string[] texts)
+    {
+        var sets = texts.Where(t => t != "").Select(t => string.Join(",", Placeholder().Matches(t).Select(m => m.Value).Distinct().Order())).ToList();
+        return sets.Distinct().Count() <= 1;
+    }
+
+    [GeneratedRegex(@"\{\d+\}")]
+    private static partial Regex Placeholder();
 
     /// <summary>A text table by code, each entry the three language texts ("" when absent); faults for rows the game would skip.</summary>
     Dictionary<int, string[]> ReadTextTable(string? json, string name)

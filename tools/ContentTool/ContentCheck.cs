@@ -48,7 +48,7 @@ public sealed partial class ContentCheck
     }
 
     /// <summary>Runs a read of the game's, turning what it logs as errors into faults of that file.</summary>
-    T Capture<T>(string where, Func<T> read)
+    T Capture<T>(string where, Func<T> read, Func<T> fallback)
     {
         var errors = new List<string>();
         void OnLog(LogLevel level, string message)
@@ -59,6 +59,12 @@ public sealed partial class ContentCheck
         try
         {
             return read();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A reader that throws is a fault of the file like any other; the check goes on without it.
+            Fault($"{where}: the game's reader failed ({e.GetType().Name}: {e.Message})");
+            return fallback();
         }
         finally
         {
@@ -77,7 +83,7 @@ public sealed partial class ContentCheck
             if (isRequired) Fault($"{path}: the sheet is missing from the bundle \"{kSCRIPTS}\"");
             return new List<T>();
         }
-        return Capture(path, () => TableReader.Read<T>(text, path));
+        return Capture(path, () => TableReader.Read<T>(text, path), () => new List<T>());
     }
 
     /// <summary>A sheet of the built-in resources read with the game's table reader.</summary>
@@ -90,7 +96,7 @@ public sealed partial class ContentCheck
             Fault($"{path}: the sheet is missing from the built-in resources");
             return new List<T>();
         }
-        return Capture(path, () => TableReader.Read<T>(text, path));
+        return Capture(path, () => TableReader.Read<T>(text, path), () => new List<T>());
     }
 
     void Unique<T, TKey>(string sheet, IEnumerable<T> rows, Func<T, TKey> key, string keyName) where TKey : notnull

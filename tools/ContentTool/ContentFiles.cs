@@ -35,9 +35,9 @@ sealed class ContentFiles
     /// <summary>A built-in resource at the path: a file of that name with any extension.</summary>
     public bool HasResource(string path) => HasStem(Resources, path);
 
-    public string? ReadBundleText(string bundle, string path) => ReadText(Path.Combine(BundleFolder(bundle), path));
+    public string? ReadBundleText(string bundle, string path) => IsSafe(path) ? ReadText(Path.Combine(BundleFolder(bundle), path)) : null;
 
-    public string? ReadResourceText(string path) => ReadText(Path.Combine(Resources, path));
+    public string? ReadResourceText(string path) => IsSafe(path) ? ReadText(Path.Combine(Resources, path)) : null;
 
     /// <summary>The sprite names of "Atlas/&lt;name&gt;" in the atlas bundle; null when the atlas is missing or unreadable.</summary>
     public HashSet<string>? AtlasSprites(string atlas)
