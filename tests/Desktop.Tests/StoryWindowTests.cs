@@ -88,6 +88,7 @@ public sealed class StoryWindowTests
         CommonUITemplates.Register();
         BackendUITemplates.Register();
         StoryStageTemplates.Register();
+        StoryCharacterTemplates.Register();
         StoryUITemplates.Register();
         TextManager.Instance.LoadLocalTextFile("Scripts/STRING_LOCAL", true);
         PoolManager.Instance.Create<UIToast>(Constants.kPREFAB_UI_COMMON_TOAST, 1);

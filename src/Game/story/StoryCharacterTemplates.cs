@@ -9,19 +9,20 @@ namespace Varnhold;
 /// </summary>
 public static class StoryCharacterTemplates
 {
-    public const int kEYE_FRAMES = 2;
-    public const int kMOUTH_FRAMES = 2;
+    public const int kEYE_FRAMES = 3;
+    public const int kMOUTH_FRAMES = 3;
     public const int kEMOTION_FRAMES = 2;
-    const float kBLINK_LENGTH = 0.16f;
-    const float kTALK_LENGTH = 0.3f;
-    const int kFIRST_CHARACTER = 1;
-    const int kLAST_CHARACTER = 6;
+    const float kBLINK_STEP = 0.05f;
+    const float kTALK_STEP = 0.08f;
 
-    // Where the sample characters' faces, eyes and mouths sit, from the top centre of the body picture.
-    static readonly Vector2 kFACE = new(0, -150);
-    static readonly Vector2 kEYES = new(0, -140);
-    static readonly Vector2 kMOUTH = new(0, -178);
-    static readonly Vector2 kEMOTION = new(90, -60);
+    // Eye frames are open, half shut and shut; mouth frames closed, a little open and open.
+    static readonly int[] kBLINK = [2, 3, 2];
+    static readonly int[] kTALK = [2, 3, 2, 1];
+
+    // The sample characters' head heights: the face's centre lies 25 below it, the eyes 12, the mouth 62, all
+    // measured from the top of the body picture; the log (6) has its face on its right-hand page.
+    static readonly (int Code, float X, float Head)[] kHEADS = [(1, 0, 280), (2, 0, 300), (3, 0, 250), (4, 0, 262), (5, 0, 272), (6, 110, 520)];
+    static readonly Vector2 kEMOTION = new(120, -180);
 
     public static void Register()
     {
@@ -42,16 +43,20 @@ public static class StoryCharacterTemplates
         slot.m_TextureOfCoustume.transform.SetSiblingIndex(0);
         slot.m_TextureOfCoustume.rectTransform.pivot = UIBaseCharacterSlot.kPIVOT_TOP;
         slot.m_TextureOfFace = StoryStageTemplates.PictureImage("LobbyFace", slot.m_FaceCanvasGroup!.transform);
+        // Face, eyes, mouth, costume and marks are placed from the body's top centre, whatever the body's size.
+        foreach (var part in new[] { slot.m_TextureOfCoustume.transform, slot.m_FaceCanvasGroup.transform, slot.m_RootOfEyes!.transform, slot.m_RootOfMouth!.transform })
+            FromTop((RectTransform)part);
 
         slot.m_IsEyesDirection = true;
         slot.m_IsMouthDirection = true;
         slot.m_ImageOfEyes = Frames("Eye", slot.m_RootOfEyes!.transform, kEYE_FRAMES);
         slot.m_ImageOfMouth = Frames("Mouth", slot.m_RootOfMouth!.transform, kMOUTH_FRAMES);
-        slot.m_AnimationOfEyes = FrameClip(slot.m_RootOfEyes!, "Blink", "Eye", kEYE_FRAMES, kBLINK_LENGTH);
-        slot.m_AnimationOfMouth = FrameClip(slot.m_RootOfMouth!, "Talk", "Mouth", kMOUTH_FRAMES, kTALK_LENGTH);
+        slot.m_AnimationOfEyes = FrameClip(slot.m_RootOfEyes!, "Blink", "Eye", kEYE_FRAMES, kBLINK, kBLINK_STEP);
+        slot.m_AnimationOfMouth = FrameClip(slot.m_RootOfMouth!, "Talk", "Mouth", kMOUTH_FRAMES, kTALK, kTALK_STEP);
 
         var emotion = StoryStageTemplates.Rect("Emotion", body, Vector2.Zero);
-        emotion.localPosition = new Vector3(kEMOTION, 0);
+        FromTop(emotion);
+        emotion.anchoredPosition = kEMOTION;
         slot.m_SpritesOfEmotion = Frames("Frame", emotion, kEMOTION_FRAMES);
         foreach (var frame in slot.m_SpritesOfEmotion)
         {
@@ -61,14 +66,16 @@ public static class StoryCharacterTemplates
         emotion.gameObject.SetActive(false);
         slot.m_RootOfEmotion = emotion.gameObject;
 
-        for (int code = kFIRST_CHARACTER; code <= kLAST_CHARACTER; code++)
+        foreach (var (code, x, head) in kHEADS)
         {
-            slot.m_ListOfFacePosition.Add(new VNCharacterPosition { CODE = code, POS = kFACE });
-            slot.m_ListOfEyesPosition.Add(new VNCharacterPosition { CODE = code, POS = kEYES });
-            slot.m_ListOfMouthPosition.Add(new VNCharacterPosition { CODE = code, POS = kMOUTH });
+            slot.m_ListOfFacePosition.Add(new VNCharacterPosition { CODE = code, POS = new Vector2(x, -(head + 25)) });
+            slot.m_ListOfEyesPosition.Add(new VNCharacterPosition { CODE = code, POS = new Vector2(x, -(head + 12)) });
+            slot.m_ListOfMouthPosition.Add(new VNCharacterPosition { CODE = code, POS = new Vector2(x, -(head + 62)) });
         }
         return slot.gameObject;
     }
+
+    static void FromTop(RectTransform part) => part.anchorMin = part.anchorMax = UIBaseCharacterSlot.kPIVOT_TOP;
 
     static Image[] Frames(string prefix, Transform parent, int count)
     {
@@ -81,17 +88,22 @@ public static class StoryCharacterTemplates
         return frames;
     }
 
-    /// <summary>A clip that shows the frames one after the other and none at its end.</summary>
-    static Animation FrameClip(GameObject owner, string name, string prefix, int count, float length)
+    /// <summary>A clip that shows the frames of <paramref name="sequence"/> one step each, and none at its end.</summary>
+    static Animation FrameClip(GameObject owner, string name, string prefix, int count, int[] sequence, float step)
     {
         var clip = new AnimationClip(name);
-        var step = length / count;
+        var length = step * sequence.Length;
         for (int k = 1; k <= count; k++)
         {
-            var on = (k - 1) * step;
-            var off = k * step;
-            clip.SetCurve(prefix + k, "active", new AnimationCurve(
-                new Keyframe(0, k == 1 ? 1 : 0), new Keyframe(on, 1), new Keyframe(off - 0.001f, 1), new Keyframe(off, 0)));
+            var curve = new AnimationCurve();
+            for (int i = 0; i < sequence.Length; i++)
+            {
+                var shown = sequence[i] == k ? 1f : 0f;
+                curve.AddKey(i * step, shown);
+                curve.AddKey((i + 1) * step - 0.001f, shown);
+            }
+            curve.AddKey(length, 0f);
+            clip.SetCurve(prefix + k, "active", curve);
         }
         clip.length = length;
         var animation = owner.AddComponent<Animation>();

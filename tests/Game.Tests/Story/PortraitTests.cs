@@ -108,7 +108,7 @@ public sealed class PortraitTests : IDisposable
         if (face != 0)
         {
             Assert.Equal("face_4", slot.m_TextureOfFace.sprite!.name);
-            Assert.Equal(new Vector3(0, -150, 0), slot.m_FaceCanvasGroup!.transform.localPosition);
+            Assert.Equal(new Vector3(0, -325, 0), slot.m_FaceCanvasGroup!.transform.localPosition);
         }
     }
 
