@@ -124,7 +124,13 @@ sealed class RequestWorld : IDisposable
         using (var archive = new ZipArchive(zip, ZipArchiveMode.Create, leaveOpen: true))
             foreach (var (path, bytes) in files)
                 using (var entry = archive.CreateEntry(path).Open()) entry.Write(bytes);
-        var bundle = AssetBundle.LoadFromMemory(zip.ToArray(), name)!;
+        InstallPackedBundle(name, zip.ToArray());
+    }
+
+    /// <summary>A packed bundle (the zip's bytes) put straight into the bundle manager.</summary>
+    public static void InstallPackedBundle(string name, byte[] zip)
+    {
+        var bundle = AssetBundle.LoadFromMemory(zip, name)!;
         // The bundle manager takes bundles only from a whole catalogue, download and load run.
         var loaded = (Dictionary<string, AssetBundle>)typeof(BundleManager)
             .GetField("m_DicBundle", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(BundleManager.Instance)!;
