@@ -58,4 +58,90 @@ public sealed class ChoiceRoadTests : IDisposable
         Assert.Equal([8102013], m_World.Story.GetSelectIndexs());
         Assert.Equal((2, -2), (m_World.Story.FailFavorReward!.ITEM_CODE, m_World.Story.FailFavorReward.QTY));
     }
+
+    [Fact]
+    public void Episode_two_a_paid_answer_costs_the_sale_price_an_ad_answer_waits_for_a_rewarding_video_and_a_costume_answer_is_open()
+    {
+        m_World.PlantProgress(sceneNumber: 2, gems: 100);
+        m_World.EnterNextEpisode();
+        Assert.True(m_World.TapToChoice(), m_World.Where);
+        var paid = m_World.Answer(8103012);
+        Assert.Equal(UISelectSlot.kSLOT_TYPE.NeedPurchase, paid.GetSlotType());
+        Assert.Equal(["<s>30</s>", "24"], new[] { paid.m_LabelOfPriceSaleBefore!.text, paid.m_LabelOfPriceSaleAfter!.text });
+        m_World.Touch(paid);
+        Assert.Equal(76, ChoiceRoadWorld.StoredQty(m_World.Stored, "ITEM", Constants.kITEM_CASH));
+        Assert.True(m_World.Story.m_IsSelectPay);
+        Assert.Equal((3, 5), (FavorEffect!.CharacterIndex, FavorEffect.FavorValue));
+
+        Assert.True(m_World.TapToChoice(), m_World.Where);
+        m_World.Ads.RewardedOutcome = LocalRewardedOutcome.Cancel;
+        m_World.Touch(m_World.Answer(8103022));
+        m_World.Step(10);
+        Assert.True(m_World.ChoiceShown);
+        Assert.Equal(11, m_World.Story.GetCurrentIndex());
+        m_World.Ads.RewardedOutcome = LocalRewardedOutcome.Rewarded;
+        m_World.Touch(m_World.Answer(8103022));
+        m_World.Step(10);
+        Assert.False(m_World.ChoiceShown);
+        Assert.Equal(15, m_World.Story.GetCurrentIndex());
+
+        Assert.True(m_World.TapToChoice(), m_World.Where);
+        var costume = m_World.Answer(8103031);
+        Assert.Equal(UISelectSlot.kSLOT_TYPE.Costume, costume.GetSlotType());
+        m_World.Touch(costume);
+        Assert.Equal(21, m_World.Story.GetCurrentIndex());
+
+        m_World.TapToEnd();
+        var story = m_World.Stored["STORY"]!.AsObject();
+        Assert.Equal(["8103012", "8103022", "8103031"], story["CLEAR"]!["8103"]!["SELECT"]!.AsObject().Select(p => p.Key).Where(k => k != "DT").Order());
+        Assert.Equal(5, ChoiceRoadWorld.StoredQty(story, "FAVOR", 3));
+        Assert.Equal(4, ChoiceRoadWorld.StoredQty(story, "FAVOR", 5));
+        Assert.DoesNotContain(m_World.Exchanges, e => e.Contains("\"API_TYPE\":4,") && e.Contains("8103022"));
+    }
+
+    [Fact]
+    public void Episode_two_with_too_few_gems_a_paid_answer_opens_the_shop_and_sends_nothing()
+    {
+        m_World.PlantProgress(sceneNumber: 2, gems: 20);
+        m_World.EnterNextEpisode();
+        Assert.True(m_World.TapToChoice(), m_World.Where);
+        var sent = m_World.Exchanges.Count;
+        m_World.Touch(m_World.Answer(8103012));
+        Assert.True(UIInstanceManager.Instance.IsCreated<ShopProbe>());
+        Assert.Equal(sent, m_World.Exchanges.Count);
+        Assert.Equal(20, ChoiceRoadWorld.StoredQty(m_World.Stored, "ITEM", Constants.kITEM_CASH));
+        Assert.Empty(m_World.Story.GetSelectIndexs());
+    }
+
+    [Fact]
+    public void Episode_three_the_object_popup_buys_the_object_and_the_answer_is_then_taken()
+    {
+        m_World.PlantProgress(sceneNumber: 3, gems: 100);
+        m_World.EnterNextEpisode();
+        Assert.True(m_World.TapToChoice(), m_World.Where);
+        var key = m_World.Answer(8104011);
+        Assert.Equal(UISelectSlot.kSLOT_TYPE.NeedObject, key.GetSlotType());
+        m_World.Touch(key);
+        var popup = UIInstanceManager.Instance.GetObject<UIStoryObjectPopup>()!;
+        Assert.Equal("15", popup.m_LabelOfPrice!.text);
+        Assert.Empty(m_World.Story.GetSelectIndexs());
+
+        popup.OnTouchPurchase();
+        m_World.Settle();
+        Assert.False(UIInstanceManager.Instance.IsCreated<UIStoryObjectPopup>());
+        Assert.Equal(1, ChoiceRoadWorld.StoredQty(m_World.Stored, "ITEM", 330));
+        Assert.Equal(85, ChoiceRoadWorld.StoredQty(m_World.Stored, "ITEM", Constants.kITEM_CASH));
+        Assert.Equal(UISelectSlot.kSLOT_TYPE.PurcaseObject, key.GetSlotType());
+        // The shop's reward popup shows the object; a touch puts it away.
+        var reward = UIInstanceManager.Instance.GetObject<UIItemPopup>()!;
+        Assert.True(UiDriver.Click(m_World.Host, reward.gameObject));
+        Assert.False(UIInstanceManager.Instance.IsCreated<UIItemPopup>());
+        m_World.Touch(key);
+        Assert.Equal([8104011], m_World.Story.GetSelectIndexs());
+        Assert.Equal(6, m_World.Story.GetCurrentIndex());
+
+        // The answer that unlocks an illustration shows the cut-scene tip.
+        Assert.True(m_World.TapToChoice(), m_World.Where);
+        Assert.True(m_World.Choice!.m_RootOfPayCutSceneTip!.activeSelf);
+    }
 }
