@@ -30,6 +30,7 @@ try
         ScreenshotPath = options.ScreenshotPath,
     });
     window.Open();
+    Varnhold.UtilManager.DeviceServices = new DesktopDeviceServices();
     FirstScene.Build();
     window.Run();
     return 0;

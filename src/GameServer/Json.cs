@@ -12,8 +12,8 @@ static class Json
         if (node is not JsonValue value || value.GetValueKind() != JsonValueKind.Number) return null;
         if (value.TryGetValue<long>(out var l)) return l;
         if (value.TryGetValue<int>(out var i)) return i;
+        // A parsed value: only an integer written without fraction or exponent counts.
         if (value.TryGetValue<JsonElement>(out var e) && e.TryGetInt64(out l)) return l;
-        if (value.TryGetValue<double>(out var d) && d == Math.Floor(d) && Math.Abs(d) < 9e15) return (long)d;
         return null;
     }
 
@@ -43,6 +43,11 @@ static class Json
         parent[key] = created;
         return created;
     }
+
+    /// <summary>The child of an object under the key; null when the node is not an object.</summary>
+    public static JsonNode? At(JsonNode? parent, string key) => parent is JsonObject o ? o[key] : null;
+
+    public static JsonNode? At(JsonNode? parent, string key, long childKey) => At(At(parent, key), Key(childKey));
 
     public static string Key(long key) => key.ToString(CultureInfo.InvariantCulture);
 

@@ -9,7 +9,7 @@ sealed partial class RequestContext
     public const int kITEM_HINT = 201;
     public const int kITEM_AD_REMOVAL = 202;
 
-    public int ItemQty(int code) => (int)(Json.Long(Document["ITEM"]?[Json.Key(code)], "QTY") ?? 0);
+    public int ItemQty(int code) => (int)(Json.Long(Json.At(Document, "ITEM", code), "QTY") ?? 0);
 
     public bool Owns(int code) => code != 0 && ItemQty(code) > 0;
 
@@ -63,7 +63,7 @@ sealed partial class RequestContext
     }
 
     int FavorOf(string collection, int character) =>
-        (int)(Json.Long(Story[collection]?[Json.Key(character)], "QTY") ?? 0);
+        (int)(Json.Long(Json.At(Story, collection, character), "QTY") ?? 0);
 
     public static JsonObject ItemEntry(int code, int qty) => new() { ["ITEM_CODE"] = code, ["QTY"] = qty };
 

@@ -12,6 +12,7 @@ public class ExecutableTests
         Assert.Contains("picture 256×128", output);
         Assert.Contains("template Prefabs/Check/Badge", output);
         Assert.Matches(@"content server: \d+ bundles", output);
+        Assert.Contains("game server: SERVER_VERSION 1, 1 notices", output);
     }
 
     [Theory]
@@ -36,5 +37,7 @@ public class ExecutableTests
         var (w, h, colours) = PictureCheck.Read(shot);
         Assert.Equal((720, 1280), (w, h));
         Assert.True(colours > 3, $"the screenshot looks blank ({colours} colours)");
+        // The status lines drawn in the shot, the game server's among them.
+        Assert.Contains("Runtime check: game server: SERVER_VERSION 1", output);
     }
 }

@@ -26,6 +26,7 @@ public sealed class CheckTests : IDisposable
         { "DT of an older sign-in", 9000 },
         { "key of the wrong type", 9006 },
         { "key beyond int32", 9006 },
+        { "key with a fraction", 9006 },
         { "unknown callable", 9005 },
     };
 
@@ -59,6 +60,7 @@ public sealed class CheckTests : IDisposable
                 break;
             case "key of the wrong type": envelope["API_TYPE"] = 5; envelope["INDEX"] = "8001"; break;
             case "key beyond int32": envelope["API_TYPE"] = 5; envelope["INDEX"] = 2_147_483_648L; break;
+            case "key with a fraction": envelope["API_TYPE"] = 5; envelope["INDEX"] = 8001.5; break;
         }
         var argument = fault switch
         {

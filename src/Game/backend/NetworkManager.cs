@@ -226,20 +226,22 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
         callback?.Invoke();
     }
 
-    static void OnServerError(JsonNode? error)
+    /// <summary>Logs a server error; duplicate access also shows the popup whose only button quits (true).</summary>
+    static bool OnServerError(JsonNode? error)
     {
         if (!TryReadErrorCode(error, out var code))
         {
             Log.Error($"A reply's ERROR is {JsonHelpers.KindOf(error)} without a numeric CODE; dropped");
-            return;
+            return false;
         }
         if (code != Constants.kERROR_DUPLICATE_ACCESS)
         {
             Log.Info($"The server refused an operation with code {code}");
-            return;
+            return false;
         }
         Log.Warning("The account is in use on another device; the game must quit");
         PopupManager.Instance.ShowPopup(kTEXT_DUPLICATE_ACCESS, true, () => UtilManager.Instance.KillApp());
+        return true;
     }
 
     static bool TryReadErrorCode(JsonNode? error, out long code)
@@ -257,17 +259,42 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
 
     /// <summary>
     /// Fetches the server information (no envelope, the empty text) and stores it with its notices; the clock's
-    /// tick restarts now. The callback gets the error flag in every case; a failure keeps what was stored.
+    /// tick restarts with the new base. The callback gets the error flag in every case; a failure (an error
+    /// reply, an empty one, one without this version's row) keeps what was stored and the clock running on it.
     /// </summary>
     public void ReqGetServerData(Action<bool>? callback)
     {
-        GameManager.Instance.ClearTick();
         Request(kFUNCTION_GET_SERVER_DATA, null, (reply, isError) =>
         {
-            var taken = !isError && DataManager.Instance.SetServerData(reply);
-            if (taken) DataManager.Instance.ParseToNoticeData(reply);
+            var taken = !isError && IsServerInformation(reply) && DataManager.Instance.SetServerData(reply);
+            if (taken)
+            {
+                GameManager.Instance.ClearTick();
+                DataManager.Instance.ParseToNoticeData(reply);
+            }
             callback?.Invoke(!taken);
         });
+    }
+
+    // Storing a reply without this version's row would leave every later request with a wrong server version.
+    static bool IsServerInformation(JsonNode? reply)
+    {
+        if (reply is not JsonObject information || information.Count == 0)
+        {
+            Log.Error("The server information is empty; the stored information stays");
+            return false;
+        }
+        if (information.ContainsKey("ERROR"))
+        {
+            Log.Error("The server information fetch answered an error; the stored information stays");
+            return false;
+        }
+        if (information["AOS"] is JsonObject platform && platform["VERSION"] is JsonObject rows
+            && rows.Any(row => row.Value is JsonObject r && r["VERSION_CODE"] is JsonValue code
+                               && code.TryGetValue<int>(out var value) && value == Constants.kVERSION))
+            return true;
+        Log.Error($"The server information has no version row for version code {Constants.kVERSION}; the stored information stays");
+        return false;
     }
 
     #endregion

@@ -182,5 +182,18 @@ public sealed partial class StoryManager
         OnIllustEvent<UIBaseIllust>(Constants.kPREFAB_UI_STORY_ILLUST);
         OnRewardEvent<UIStoryToast>(Constants.kPREFAB_UI_STORY_TOAST);
         Hide();
+        BackendScreens.NoteToastShower = ShowNoteToast;
+    }
+
+    /// <summary>A note the server gave in a reply: the story toast shows it without asking for it again.</summary>
+    static void ShowNoteToast(int noteItemCode)
+    {
+        if (UIInstanceManager.Instance.GetObject<UIStoryToast>() is not { } toast)
+        {
+            Log.Error($"Story: no story toast to show note {noteItemCode}");
+            return;
+        }
+        toast.UpdateNoteUI(noteItemCode);
+        toast.Show();
     }
 }

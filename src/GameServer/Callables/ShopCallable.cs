@@ -28,8 +28,8 @@ sealed class ShopCallable
         if (row.MAX_PURCHASE > 0 && count.TOTAL >= row.MAX_PURCHASE) throw RequestContext.Refuse(ErrorCode.kLIMIT, $"shop row {index} is sold out");
         if (row.DAILY_MAX_PURCHASE > 0 && count.TODAY >= row.DAILY_MAX_PURCHASE) throw RequestContext.Refuse(ErrorCode.kLIMIT, $"shop row {index} is sold out today");
         var exchange = content.Exchanges.Find(e => e.SHOP_INDEX == index);
-        var exchanges = ShopRules.ExchangeOfRound(context);
-        var exchangeTimes = exchanges[Json.Key(index)] as JsonArray;
+        var exchanges = exchange is null ? null : ShopRules.ExchangeOfRound(context);
+        var exchangeTimes = exchanges?[Json.Key(index)] as JsonArray;
         if (exchange is not null && exchange.ROUND_COUNT > 0 && (exchangeTimes?.Count ?? 0) >= exchange.ROUND_COUNT)
             throw RequestContext.Refuse(ErrorCode.kLIMIT, $"shop row {index} is exchanged out this round");
         var slot = ShopRules.AdShopSlot(context, index);
@@ -42,7 +42,7 @@ sealed class ShopCallable
         purchases[Json.Key(context.Now)] = "";
         context.Reply.Entry("PURCHASE", index, record);
         Granting.Grant(context, row.REWARD);
-        if (exchange is not null)
+        if (exchanges is not null)
         {
             if (exchangeTimes is null) exchanges[Json.Key(index)] = exchangeTimes = new JsonArray();
             exchangeTimes.Add(context.Now);

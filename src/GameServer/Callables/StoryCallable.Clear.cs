@@ -68,6 +68,7 @@ sealed partial class StoryCallable
                 story["SCENE_NUMBER"] = row.SCENE_NUMBER.NEXT;
                 story["ROUND"] = round + 1;
                 SetProgressEpisode(context, 0, round + 1);
+                ShopRules.ForgetExchanges(context);
                 var name = Json.Text(context.Document, "NAME") ?? "";
                 context.Document["PREV_NAME"] = name;
                 context.Document["NAME"] = "";

@@ -49,7 +49,7 @@ sealed partial class StoryCallable
         var rewarded = context.State.PLAY.REWARDED;
         var held = PlayableEpisodes(context).Any(e => context.Content.ChoiceGroups(e).Contains(row.GROUP_CODE));
         var paid = !row.IsPriced
-                   || context.Story["PURCHASE_SELECT"]?[Json.Key(index)] is not null
+                   || Json.At(context.Story, "PURCHASE_SELECT", index) is not null
                    || context.Content.ItemType(row.PAY.NEED_INDEX) == ItemRow.kOBJECT && context.Owns(row.PAY.NEED_INDEX);
         if (held && !rewarded.Contains(index) && !row.AD && paid)
         {
@@ -91,6 +91,7 @@ sealed partial class StoryCallable
         reply["REWARD_SCENE_NUMBER"] = 0;
         reply["ROUND"] = round;
         SetProgressEpisode(context, 0, round);
+        ShopRules.ForgetExchanges(context);
         context.State.PLAY = new PlayerState.EpisodePlay();
     }
 

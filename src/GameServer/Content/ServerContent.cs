@@ -137,7 +137,7 @@ sealed partial class ServerContent
             return null;
         }
         information.Remove("DT");
-        if (information["AOS"]?["VERSION"] is JsonObject rows)
+        if (Json.At(information["AOS"], "VERSION") is JsonObject rows)
         {
             foreach (var (_, row) in rows)
             {

@@ -53,13 +53,17 @@ static class ShopRules
     /// <summary>The piece-exchange purchases of this round; earlier rounds' are forgotten.</summary>
     public static JsonObject ExchangeOfRound(RequestContext context)
     {
-        var round = StoryRules.Round(context);
-        if (context.State.EXCHANGE_ROUND != round)
-        {
-            context.State.EXCHANGE_ROUND = round;
-            context.Document["PURCHASE_EXCHANGE"] = new JsonObject();
-        }
+        if (context.State.EXCHANGE_ROUND != StoryRules.Round(context)) ForgetExchanges(context);
         return Json.Obj(context.Document, "PURCHASE_EXCHANGE");
+    }
+
+    /// <summary>A new round counts its exchanges afresh; the reply sends the emptied record whole.</summary>
+    public static void ForgetExchanges(RequestContext context)
+    {
+        context.State.EXCHANGE_ROUND = StoryRules.Round(context);
+        if (context.Document["PURCHASE_EXCHANGE"] is JsonObject { Count: 0 }) return;
+        context.Document["PURCHASE_EXCHANGE"] = new JsonObject();
+        context.Reply.Set("PURCHASE_EXCHANGE", new JsonObject());
     }
 
     /// <summary>

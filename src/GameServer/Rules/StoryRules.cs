@@ -9,7 +9,7 @@ static class StoryRules
 
     public static int Round(RequestContext context) => (int)(Json.Long(context.Story, "ROUND") ?? 0);
 
-    public static JsonObject? ClearOf(RequestContext context, int index) => context.Story["CLEAR"]?[Json.Key(index)] as JsonObject;
+    public static JsonObject? ClearOf(RequestContext context, int index) => Json.At(context.Story, "CLEAR", index) as JsonObject;
 
     public static bool IsClearedAnyRound(RequestContext context, int index) => ClearOf(context, index) is not null;
 
@@ -57,7 +57,7 @@ static class StoryRules
         if (!row.IsRoomType) return false;
         if (!context.Content.GiftSequences.Exists(s => s.GIFT_STORY.Exists(step => step.INDEX == row.INDEX))) return false;
         if (context.Content.ItemType(row.PAY.NEED_INDEX) == ItemRow.kCOSTUME) return context.Owns(row.PAY.NEED_INDEX);
-        return context.Document["GIFT_STORY"]?[Json.Key(row.INDEX)] is JsonObject;
+        return Json.At(context.Document, "GIFT_STORY", row.INDEX) is JsonObject;
     }
 
     /// <summary>The episodes whose choices and notes may reward now: the one in normal play and the unlocked room steps; none during a replay.</summary>

@@ -269,19 +269,23 @@ public sealed class GatewayTests : IDisposable
         Assert.Equal("", m_World.Sent.Single().Argument);
         Assert.Equal(1_800_000_000_000, m_World.Store.ServerData.DT);
         Assert.Equal("https://example.test/n1", Assert.Single(m_World.Store.ServerData.NOTICE).AOS_URL);
-        // The tick restarted when the fetch began: one frame has passed since.
-        Assert.Equal(1_800_000_000_000 + 17, m_World.Gateway.GetCurrentTime());
+        // The tick restarted with the new base.
+        Assert.InRange(m_World.Gateway.GetCurrentTime() - 1_800_000_000_000, 0, 17);
     }
 
     [Theory]
     [InlineData("UNAVAILABLE", "{}")]
     [InlineData(null, "not json")]
     [InlineData(null, """{"AOS":[]}""")]
+    [InlineData(null, """{"ERROR":{"CODE":9999}}""")]
+    [InlineData(null, "{}")]
+    [InlineData(null, """{"DT":1800000000000,"AOS":{"VERSION":{"old":{"SERVER_VERSION":2,"VERSION_CODE":24}}}}""")]
     public void A_failed_server_information_fetch_reports_the_error_and_keeps_what_was_stored(string? failure, string reply)
     {
         m_World.Answer(NetworkManager.kFUNCTION_GET_SERVER_DATA, reply);
         m_World.Backend.FailWith = _ => failure;
         var results = new List<bool>();
+        m_World.Host.Step(30);
 
         m_World.Gateway.ReqGetServerData(results.Add);
         m_World.Settle();
@@ -289,5 +293,7 @@ public sealed class GatewayTests : IDisposable
         Assert.Equal([true], results);
         Assert.Equal(BackendWorld.kSERVER_DT, m_World.Store.ServerData.DT);
         Assert.Equal(3, m_World.Store.ServerData.VERSION.SERVER_VERSION);
+        // The clock runs on from the kept base: thirty frames and more have passed since it was set.
+        Assert.True(m_World.Gateway.GetCurrentTime() - BackendWorld.kSERVER_DT >= 490);
     }
 }

@@ -117,3 +117,30 @@ public sealed class NamePopupTests : IDisposable
         Assert.True(UIInputName.IsValidText(name));
     }
 }
+
+public sealed class ServerNoteTests
+{
+    [Fact]
+    public void A_note_from_a_reply_shows_in_the_story_toast_without_a_request()
+    {
+        using var world = new StoryWorld("[]");
+        BackendScreens.NoteToastShower!(801);
+        var toast = UIInstanceManager.Instance.GetObject<UIStoryToast>()!;
+        Assert.True(toast.CacheGameObject.activeSelf);
+        Assert.Empty(world.StorySent);
+    }
+}
+
+public sealed class ReviewScriptTests
+{
+    [Fact]
+    public void In_resource_mode_a_review_build_plays_the_review_script_for_every_episode()
+    {
+        using var world = new StoryWorld("[]");
+        Assert.True(world.Store.SetServerData(Engine.Json.JsonHelpers.Parse($$"""{ "AOS": { "REVIEW_VERSION": {{Constants.kVERSION}} } }""")));
+        VNTools.ResourcePath = VNTools.kRESOURCE_PATH.ResourcesFolder;
+        var lines = world.Story.GetStoryData("ANY_EPISODE");
+        Assert.NotNull(lines);
+        Assert.NotEmpty(lines!);
+    }
+}

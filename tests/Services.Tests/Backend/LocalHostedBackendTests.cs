@@ -102,4 +102,35 @@ public sealed class LocalHostedBackendTests
         Assert.False(call.IsFaulted);
         Assert.Equal("reply", call.Result);
     }
+
+    [Fact]
+    public void A_caller_aware_handler_learns_who_was_signed_in_when_the_call_was_made()
+    {
+        var signedIn = "user-a";
+        var seen = new List<string?>();
+        m_Backend.CallerReader = () => signedIn;
+        m_Backend.Latency = TimeSpan.FromMilliseconds(50);
+        m_Backend.Register("story", (context, _) => { lock (seen) seen.Add(context.CallerId); return "{}"; });
+
+        var first = m_Backend.Functions.Call("story", "{}");
+        signedIn = "";
+        var second = m_Backend.Functions.Call("story", "{}");
+        Settled(first);
+        Settled(second);
+
+        Assert.Equal(2, seen.Count);
+        Assert.Contains("user-a", seen);
+        Assert.Contains(null, seen);
+    }
+
+    [Fact]
+    public void A_caller_reader_that_throws_calls_as_nobody()
+    {
+        string? seen = "unset";
+        m_Backend.CallerReader = () => throw new InvalidOperationException("auth gone");
+        m_Backend.Register("user", (context, _) => { seen = context.CallerId; return "{}"; });
+
+        Assert.False(Settled(m_Backend.Functions.Call("user", "{}")).IsFaulted);
+        Assert.Null(seen);
+    }
 }

@@ -52,6 +52,13 @@ public sealed partial class NetworkManager
                 OnSignInResult?.Invoke(false);
                 return;
             }
+            // The reply is checked as every other reply: duplicate access quits, any other refusal fails the sign-in.
+            if (reply is JsonObject refused && refused.TryGetPropertyValue("ERROR", out var error))
+            {
+                refused.Remove("ERROR");
+                if (!OnServerError(error)) OnSignInResult?.Invoke(false);
+                return;
+            }
             UpdateLoginType();
             // A document that cannot be loaded leaves the player without one: that is a failed sign-in.
             if (!data.SetUserData(reply, m_LoginType))

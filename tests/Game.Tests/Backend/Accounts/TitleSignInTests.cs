@@ -37,18 +37,37 @@ public class TitleSignInTests
     [InlineData("auth fails")]
     [InlineData("transport fails")]
     [InlineData("not a document")]
+    [InlineData("server refuses")]
     public void Failures_reach_the_title_as_a_failed_sign_in(string fault)
     {
         using var w = new AccountsWorld();
         w.Backend.Store.PrologueName = "Mina";
+        var document = w.Backend.Store.UserData;
         if (fault == "auth fails") w.Auth.Answers.FailWith = _ => "unavailable";
         if (fault == "not a document") w.Backend.Answer(NetworkManager.kFUNCTION_USER, "[1]");
+        if (fault == "server refuses") w.Backend.Answer(NetworkManager.kFUNCTION_USER, """{"ERROR":{"CODE":9004}}""");
 
         w.Backend.Gateway.ReqSignIn(SettingData.kLOGIN_TYPE.None);
         w.Run(() => w.SignInResults.Count > 0);
 
         Assert.Equal(new[] { false }, w.SignInResults);
         Assert.Equal("Mina", w.Backend.Store.PrologueName);
+        Assert.Same(document, w.Backend.Store.UserData);
+    }
+
+    [Fact]
+    public void A_sign_in_answered_with_duplicate_access_shows_the_quit_popup_and_loads_nothing()
+    {
+        using var w = new AccountsWorld();
+        var document = w.Backend.Store.UserData;
+        w.Backend.Answer(NetworkManager.kFUNCTION_USER, """{"ERROR":{"CODE":9000}}""");
+
+        w.Backend.Gateway.ReqSignIn(SettingData.kLOGIN_TYPE.None);
+        w.Run(() => w.Backend.UI.PopupOpen);
+
+        Assert.Empty(w.SignInResults);
+        Assert.Same(document, w.Backend.Store.UserData);
+        Assert.Single(w.Backend.UI.Popup.Buttons);
     }
 
     [Fact]
