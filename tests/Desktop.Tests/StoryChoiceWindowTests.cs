@@ -7,16 +7,17 @@ using Varnhold;
 namespace Desktop.Tests;
 
 /// <summary>
-/// A choice with paid, advertisement and costume answers, hint marks and the timer over two portraits (one
-/// dressed), and a favor effect stopped half-way up its gauge, drawn in a real window and left as screenshots.
+/// On the sample content: a choice with paid, advertisement and costume answers, hint marks and the timer over
+/// two portraits (one dressed), and a favor effect stopped half-way up its gauge, drawn in a real window and left
+/// as screenshots.
 /// </summary>
 public sealed class StoryChoiceWindowTests
 {
-    // Character 2 wears costume 3; answer 1 was never bought, 2 needs an advertisement, 3 a costume.
+    // Character 2 wears the festival dress (501), character 4 nothing chosen; character 3 has 40 favor.
     const string kDOCUMENT = """
-        { "DT": 5, "ITEM": { "200": { "ITEM_CODE": 200, "QTY": 100 } },
-          "COSTUME": { "2": { "INDEX": 2, "COSTUME": 3 } },
-          "STORY": { "FAVOR": { "3": { "INDEX": 3, "QTY": 40 } } } }
+        { "DT": 5, "NAME": "Robin", "ITEM": { "200": { "ITEM_CODE": 200, "QTY": 100 } },
+          "COSTUME": { "2": { "INDEX": 2, "COSTUME": 501 }, "4": { "INDEX": 4, "COSTUME": 0 } },
+          "STORY": { "SCENE_NUMBER": 2, "ROUND": 1, "FAVOR": { "3": { "INDEX": 3, "QTY": 40 } } } }
         """;
 
     [Fact]
@@ -31,23 +32,27 @@ public sealed class StoryChoiceWindowTests
     {
         var shot = DesktopProcess.ScreenshotPath(name);
         File.Delete(shot);
-        var resources = Path.Combine(Path.GetTempPath(), "varnhold-choice-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "varnhold-choice-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
         try
         {
             using (var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = 12, ScreenshotPath = shot }))
             {
                 window.Open();
-                WritePictures(resources);
+                var resources = Path.Combine(AppContext.BaseDirectory, "resources");
                 Resources.RootPath = resources;
-                FontLibrary.RootPath = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts");
-                VNTools.ResourcePath = VNTools.kRESOURCE_PATH.ResourcesFolder;
+                FontLibrary.RootPath = Path.Combine(resources, "Fonts");
+                Application.persistentDataPath = data;
+                PlayerPrefs.Reload();
+                LocalizationSettings.Reload();
+                PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "English");
                 BuildScene();
                 show();
                 window.Run();
             }
             var (w, h, colours) = PictureCheck.Read(shot);
             Assert.Equal((720, 1280), (w, h));
-            Assert.True(colours > 12, $"the screenshot looks too plain ({colours} colours)");
+            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
         }
         finally
         {
@@ -56,8 +61,11 @@ public sealed class StoryChoiceWindowTests
             StoryManager.Instance.DisposeObject();
             DataManager.Instance.DisposeObject();
             VNTools.Initialization();
+            LocalizationSettings.Reload();
+            PlayerPrefs.Reload();
             Resources.RootPath = null;
-            try { Directory.Delete(resources, recursive: true); } catch (IOException) { }
+            Application.persistentDataPath = null!;
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
     }
 
@@ -72,8 +80,8 @@ public sealed class StoryChoiceWindowTests
         UIInstanceManager.Instance.Create<UIBaseCharacter>(Constants.kPREFAB_UI_STORY_CHARACTER);
         UIInstanceManager.Instance.GetObject<UIBaseCharacter>()!.UpdateUI(
         [
-            new VNCharacterData { CODE = 2, BODY = 1, POSITION = VNCharacterData.kPOSITION.Left },
-            new VNCharacterData { CODE = 4, BODY = 1, POSITION = VNCharacterData.kPOSITION.Right },
+            new VNCharacterData { CODE = 2, BODY = 1, FACE = 2, POSITION = VNCharacterData.kPOSITION.Left },
+            new VNCharacterData { CODE = 4, BODY = 1, FACE = 1, POSITION = VNCharacterData.kPOSITION.Right },
         ], 0, () => { });
 
         UIInstanceManager.Instance.Create<UISelect>(Constants.kPREFAB_UI_STORY_SELECT);
@@ -89,8 +97,7 @@ public sealed class StoryChoiceWindowTests
 
     static void ShowFavorEffect()
     {
-        // The player's own change: its gauge needs no favor table.
-        UIFavorEffect.Show(new ItemQtyData { ITEM_CODE = 1, QTY = 10 });
+        UIFavorEffect.Show(new ItemQtyData { ITEM_CODE = 3, QTY = 10 });
         var effect = UIInstanceManager.Instance.GetObject<UIFavorEffect>()!;
         // Held half-way: the template's animation is stopped after its particle event.
         effect.GetComponent<Animation>()!.enabled = false;
@@ -110,25 +117,8 @@ public sealed class StoryChoiceWindowTests
 
     static VNSelectData Costume(VNSelectData row)
     {
-        row.IF = [new VNIfData { NEED_TYPE = 1, NEED_INDEX = 2 }, new VNIfData { NEED_TYPE = 2, NEED_INDEX = 501 }];
+        row.IF = [new VNIfData { NEED_TYPE = 1, NEED_INDEX = 2 }, new VNIfData { NEED_TYPE = 2, NEED_INDEX = 504 }];
         return row;
-    }
-
-    static void WritePictures(string root)
-    {
-        Picture(root, "Sprites/Empty", 4, 4, new Color32(0, 0, 0, 0));
-        Picture(root, "Textures/Character/Char_2/body_1", 300, 760, new Color32(238, 200, 180, 255));
-        Picture(root, "Textures/Character/Char_4/body_1", 300, 760, new Color32(214, 178, 160, 255));
-        Picture(root, "Textures/Character/Char_2/Costume/3_1", 300, 420, new Color32(70, 110, 190, 255));
-    }
-
-    static void Picture(string root, string path, int width, int height, Color32 fill)
-    {
-        var texture = new Texture2D(width, height);
-        texture.SetPixels32(Enumerable.Repeat(fill, width * height).ToArray());
-        var file = Path.Combine(root, path + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, texture.EncodeToPNG());
     }
 
     static void BuildScene()
@@ -136,6 +126,11 @@ public sealed class StoryChoiceWindowTests
         SharedPopupWindowTests.BuildScene();
         StoryChoiceTemplates.Register();
         StoryCharacterTemplates.Register();
+        StoryWindowTests.InstallSampleBundles(Path.Combine(AppContext.BaseDirectory, "content-bundles"));
+        _ = ResourceManager.Instance;
+        TableManager.Instance.LoadDefaultBundles();
+        TextManager.Instance.LoadBundleTextFile("Scripts", "Scripts/STRING_SERVER", ".json", true);
         Assert.True(DataManager.Instance.SetUserData(JsonHelpers.Parse(kDOCUMENT), SettingData.kLOGIN_TYPE.Guest));
+        VNTools.Initialization();
     }
 }

@@ -105,7 +105,7 @@ public sealed class StoryWindowTests
     }
 
     // The bundle manager takes bundles only from a whole catalogue, download and load run: the samples go in directly.
-    static void InstallSampleBundles(string root)
+    internal static void InstallSampleBundles(string root)
     {
         var loaded = (Dictionary<string, AssetBundle>)typeof(BundleManager)
             .GetField("m_DicBundle", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(BundleManager.Instance)!;

@@ -110,9 +110,10 @@ public static partial class StoryChoiceTemplates
         (slot.m_RootOfHintDecrease, slot.m_SpriteOfHintFaceDecrease, slot.m_LabelOfDecrease) = HintMark("HintDecrease", rt, kDECREASE);
         slot.m_FormatOfHintFaceIncrease = SpriteManager.kHINT_FACE_INCREASE;
         slot.m_FormatOfHintFaceDecrease = SpriteManager.kHINT_FACE_DECREASE;
-        slot.m_NameOfBGHintIncreasPay = "select_pay_hint_up_0";
-        slot.m_NameOfBGHintIncreasNormal = "select_normal_hint_up_0";
-        slot.m_NameOfBGHintDecreasNormal = "select_normal_hint_down_0";
+        // The marked answers keep their backgrounds, widened for the mark.
+        slot.m_NameOfBGHintIncreasPay = UISelectSlot.kBG_PURCHASE;
+        slot.m_NameOfBGHintIncreasNormal = UISelectSlot.kBG_NORMAL;
+        slot.m_NameOfBGHintDecreasNormal = UISelectSlot.kBG_NORMAL;
 
         TouchArea(rt.gameObject, slot.OnTouch);
         return rt.gameObject;
