@@ -129,6 +129,8 @@ public partial class UICharacterSlot : UIBaseCharacterSlot
             return;
         }
         SpriteManager.Instance.UpdateEmotion(m_SpritesOfEmotion, emotion);
+        // A frame the atlas lacks stays empty instead of drawing a flat box.
+        foreach (var frame in m_SpritesOfEmotion) frame.enabled = frame.sprite != null;
         m_RootOfEmotion.SetActive(true);
     }
 

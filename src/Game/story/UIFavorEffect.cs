@@ -29,10 +29,10 @@ public class UIFavorEffect : SUI
     public ParticleSystem? m_ParticleOfDecrease;
     public float m_FavorGaugeTime = 0.6f;
 
-    protected Queue<ItemQtyData> m_QueueOfFavorEffect = new();
-    protected int m_CharacterIndex;
-    protected int m_FavorValue;
-    protected bool m_IsPositiveFavor;
+    public Queue<ItemQtyData> m_QueueOfFavorEffect = new();
+    public int m_CharacterIndex;
+    public int m_FavorValue;
+    public bool m_IsPositiveFavor;
 
     Coroutine? m_GaugeRoutine;
 

@@ -66,7 +66,7 @@ public partial class UISelectSlot : UIBaseSelectSlot
     // Kept on the template; no kind applies it.
     public LabelStyle m_LabelStyleOfAd = new();
 
-    protected Action? m_SpecialTouchCallback;
+    public Action? m_SpecialTouchCallback;
     protected kSLOT_TYPE m_SlotType;
 
     public override void UpdateUI(VNSelectData data)

@@ -29,6 +29,8 @@ public sealed class ChoiceKindTests : IDisposable
         { "ad", Row(10, 0, ad: true), false, kSLOT_TYPE.NeedAd },
         { "paid", Row(11, 0, needIndex: 200, needQty: 30), false, kSLOT_TYPE.NeedPurchase },
         { "price without item", Row(12, 0, needQty: 5), false, kSLOT_TYPE.NeedPurchase },
+        // An item without an ITEM row is not an object.
+        { "unknown item", Row(15, 0, needIndex: 999, needQty: 2), false, kSLOT_TYPE.NeedPurchase },
         { "free", Row(13, 0), false, kSLOT_TYPE.Normal },
     };
 
@@ -76,6 +78,26 @@ public sealed class ChoiceKindTests : IDisposable
         button.OnTouch();
         Assert.Equal([8], m_World.Story.GetSelectIndexs());
         Assert.Equal(3, m_World.Story.GetCurrentIndex());
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_object_popup_and_an_object_without_a_shop_row_shows_no_price()
+    {
+        var row = Row(8, 0, needIndex: 350, needQty: 1);
+        m_World.Show(0, row);
+        m_World.Buttons[0].OnTouch();
+        Assert.True(UIInstanceManager.Instance.IsCreated<UIStoryObjectPopup>());
+        m_World.Backend.UI.PressBack();
+        Assert.False(UIInstanceManager.Instance.IsCreated<UIStoryObjectPopup>());
+        Assert.Equal(UISelectSlot.kSLOT_TYPE.NeedObject, m_World.Buttons[0].GetSlotType());
+
+        UIInstanceManager.Instance.Create<UIStoryObjectPopup>(Constants.kPREFAB_UI_POPUP_STORY_OBJECT);
+        var popup = UIInstanceManager.Instance.GetObject<UIStoryObjectPopup>()!;
+        popup.UpdateUI(new VNSelectPayData { NEED_INDEX = 701, NEED_QTY = 1 });
+        Assert.Equal(("", ""), (popup.m_LabelOfPrice!.text, popup.m_LabelOfDesc!.text));
+        popup.OnTouchPurchase();
+        m_World.Settle();
+        Assert.Empty(m_World.Calls);
     }
 
     [Fact]

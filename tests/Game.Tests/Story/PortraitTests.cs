@@ -73,9 +73,12 @@ public sealed class PortraitTests : IDisposable
     }
 
     [Fact]
-    public void The_emotion_mark_shows_for_an_emotion_and_hides_without_one()
+    public void The_emotion_mark_shows_for_an_emotion_and_hides_without_one_and_missing_frames_stay_empty()
     {
-        Assert.True(Show(Row(2, emotion: 2)).m_RootOfEmotion!.activeSelf);
+        // The stage has no emotion atlas: the mark shows, its frames draw nothing.
+        var slot = Show(Row(2, emotion: 2));
+        Assert.True(slot.m_RootOfEmotion!.activeSelf);
+        Assert.All(slot.m_SpritesOfEmotion, frame => Assert.False(frame.enabled));
         Assert.False(Show(Row(2)).m_RootOfEmotion!.activeSelf);
     }
 
