@@ -70,6 +70,12 @@ public sealed class PortraitTests : IDisposable
     {
         var slot = Show(Row(2, face: face));
         Assert.Equal(blinks, slot.m_RootOfEyes!.activeSelf);
+        // The first blink comes a second in, the next one between 0.1 and 1 second after it; for face 90 it plays
+        // unseen, under the hidden eyes.
+        m_Stage.Step(5);
+        Assert.True(slot.m_AnimationOfEyes!.isPlaying);
+        Assert.InRange(slot.m_DelayForEyes, 0.1f, 1.0f);
+        Assert.Equal(blinks, slot.m_RootOfEyes.activeSelf);
     }
 
     [Fact]
