@@ -11,12 +11,11 @@ if (!LaunchOptions.TryParse(args, out var options, out var error))
 
 try
 {
-    using var content = LocalContent.Start();
-    using var gameServer = EmbeddedGameServer.Start(new Services.Auth.LocalAuthService(new Services.Auth.IdentityTokens()), content?.BaseAddress ?? "");
+    using var boot = GameBoot.Start();
     if (options.Headless)
     {
         var host = new HeadlessHost(options.Width, options.Height);
-        FirstScene.Build();
+        GameBoot.BuildScene();
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored with --headless");
         host.RunRealTime(options.Frames);
         return 0;
@@ -31,7 +30,7 @@ try
     });
     window.Open();
     Varnhold.UtilManager.DeviceServices = new DesktopDeviceServices();
-    FirstScene.Build();
+    GameBoot.BuildScene();
     window.Run();
     return 0;
 }

@@ -48,6 +48,13 @@ public static class ScreenLayers
         // Reward popup: under the shared popup, so that a server error's message covers it.
         [Constants.kPREFAB_UI_COMMON_ITEM_POPUP] = new(kTAG.PopupCanvas, 50),
 
+        // Title, content screen and lobby hub: the lobby under the top bar, the title over the lobby it returns
+        // to after an ending, the content screen over the title; the character popup over the reward popup.
+        [Constants.kPREFAB_UI_LOBBY] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_TITLE] = new(kTAG.UICanvas, 40),
+        [Constants.kPREFAB_UI_BUNDLE] = new(kTAG.UICanvas, 41),
+        [Constants.kPREFAB_UI_POPUP_CHARACTER] = new(kTAG.PopupCanvas, 60),
+
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),
         [Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE] = new(kTAG.PopupCanvas, 900),
