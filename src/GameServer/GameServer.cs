@@ -43,8 +43,13 @@ public sealed partial class GameServer : IDisposable
         new StoryCallable().Register(m_Operations);
         new ShopCallable().Register(m_Operations);
         new MissionCallable().Register(m_Operations);
+        // Lobby: notes, illustrations, mails and their clean-up.
+        new NoteCallable().Register(m_Operations);
+        new IllustCallable().Register(m_Operations);
+        new MailCallable().Register(m_Operations);
+        new UpdateUserDataCallable().Register(m_Operations);
         // Callables whose operations are not served yet: they are bound, and every API_TYPE answers "not served".
-        foreach (var callable in new[] { "adshop", "note", "mail", "illust", "onUpdateUserData" }) m_Operations.Declare(callable);
+        foreach (var callable in new[] { "adshop" }) m_Operations.Declare(callable);
     }
 
     /// <summary>The version the envelope's <c>SERVER_VERSION</c> must equal.</summary>
