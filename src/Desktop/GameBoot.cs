@@ -7,6 +7,7 @@ using Services.Backend;
 using Services.Device;
 using Services.OnlineServices;
 using Services.Social;
+using Services.Store;
 using Varnhold;
 using Varnhold.Server;
 
@@ -31,6 +32,7 @@ public sealed class GameBoot : IDisposable
     public readonly LocalAdConsent AdConsent = new();
     public readonly LocalAds Ads = new();
     public readonly LocalAttribution Attribution = new();
+    public readonly LocalStore Store = new(LocalStoreCatalog.Load());
     public readonly LocalNotificationPermission Permission = new();
     public readonly IHostedBackend Backend;
 
@@ -58,6 +60,7 @@ public sealed class GameBoot : IDisposable
         Initialization.AdConsent = AdConsent;
         AppLovinManager.Mediation = Ads;
         AdjustManager.Attribution = Attribution;
+        IAPManager.Store = Store;
         PushManager.Permission = Permission;
     }
 
@@ -138,6 +141,7 @@ public sealed class GameBoot : IDisposable
         if (ReferenceEquals(Initialization.AdConsent, AdConsent)) Initialization.AdConsent = null;
         if (ReferenceEquals(AppLovinManager.Mediation, Ads)) AppLovinManager.Mediation = null;
         if (ReferenceEquals(AdjustManager.Attribution, Attribution)) AdjustManager.Attribution = null;
+        if (ReferenceEquals(IAPManager.Store, Store)) IAPManager.Store = null;
         m_Server?.Dispose();
         m_Content?.Dispose();
     }

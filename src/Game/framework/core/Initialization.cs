@@ -28,6 +28,7 @@ public sealed partial class Initialization : SBehaviour
         GameManager.Instance.Initialization((int)Constants.kSCREEN_SIZE_BASIC.X, (int)Constants.kSCREEN_SIZE_BASIC.Y, ScreenOrientation.Portrait);
         PoolManager.Instance.Initialization(kTAG.UICanvas);
         InitOnlineServices.Instance.Initialization();
+        CommerceBinding.Bind();
         AdjustManager.Instance.Initialization();
         CanvasManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas, kTAG.AssetDirectionCanvas);
         UIOrderManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas);
