@@ -55,6 +55,10 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_BUNDLE] = new(kTAG.UICanvas, 41),
         [Constants.kPREFAB_UI_POPUP_CHARACTER] = new(kTAG.PopupCanvas, 60),
 
+        // Shop: on the lobby's order, so over the lobby it opens from, and under the top bar; its purchase popup over the reward popup.
+        [Constants.kPREFAB_UI_SHOP] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_PURCHASE_POPUP] = new(kTAG.PopupCanvas, 55),
+
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),
         [Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE] = new(kTAG.PopupCanvas, 900),
