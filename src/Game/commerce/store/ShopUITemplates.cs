@@ -19,12 +19,15 @@ public static class ShopUITemplates
         TemplateCatalog.Register(Constants.kPREFAB_UI_SHOP_ITEM_SLOT, BuildItemSlot);
         TemplateCatalog.Register(Constants.kPREFAB_UI_SHOP_COSTUME_SLOT, BuildCostumeSlot);
         TemplateCatalog.Register(Constants.kPREFAB_UI_PURCHASE_POPUP, BuildPurchasePopup);
+        TemplateCatalog.Register(Constants.kPREFAB_UI_POPUP_PACKAGE, BuildPackagePopup);
+        TemplateCatalog.Register(Constants.kPREFAB_UI_LOBBY_SPECIAL_DEAL_POPUP, BuildSpecialDealPopup);
     }
 
     /// <summary>The screens the backend and the rule queries open or command.</summary>
     public static void Bind()
     {
         BackendScreens.Shop.Bind<UIShop>();
+        BackendScreens.PackagePopup.Bind<UIPackagePopup>();
         DataManager.BindShopScreen<UIShop>();
     }
 
@@ -179,6 +182,43 @@ public static class ShopUITemplates
 
         UIParts.Button(panel.transform, "BtnPurchase", new Vector2(240, 80), new Vector2(130, -220), UISkin.kCONFIRM, "OK", popup.OnTouch);
         UIParts.Button(panel.transform, "BtnClose", new Vector2(240, 80), new Vector2(-130, -220), UISkin.kCANCEL, "X", popup.OnEscapeEvent);
+        return popup.gameObject;
+    }
+
+    static GameObject BuildPackagePopup(Transform staging)
+    {
+        var popup = ScreenTemplate.CreateRoot<UIPackagePopup>(staging, Constants.kPREFAB_UI_POPUP_PACKAGE);
+        var root = popup.transform;
+        root.gameObject.AddComponent<Image>().color = UISkin.kDIM;
+        var panel = UIParts.Box(root, "Panel", new Vector2(600, 700), Vector2.Zero, UISkin.kWHITE, 28);
+        panel.color = UISkin.kPANEL;
+        popup.m_LabelOfName = UIParts.Label(panel.transform, "Name", new Vector2(560, 60), new Vector2(0, 300), 30, UISkin.kTEXT_DARK);
+        popup.m_SpriteOfBanner = UIParts.Rect("Banner", panel.transform, new Vector2(540, 300), new Vector2(0, 100)).gameObject.AddComponent<Image>();
+        popup.m_LabelOfExpire = UIParts.Label(panel.transform, "Expire", new Vector2(560, 50), new Vector2(0, -110), 26, UISkin.kTEXT_DARK);
+        var buy = UIParts.Button(panel.transform, "BtnPurchase", new Vector2(300, 90), new Vector2(0, -220), UISkin.kCONFIRM, "", popup.OnTouch);
+        popup.m_LabelOfPrice = UIParts.Label(buy.transform, "Price", new Vector2(290, 80), Vector2.Zero, 28, Color.white);
+        UIParts.Button(panel.transform, "BtnClose", new Vector2(80, 80), new Vector2(250, 300), UISkin.kCANCEL, "X", popup.OnEscapeEvent);
+        return popup.gameObject;
+    }
+
+    static GameObject BuildSpecialDealPopup(Transform staging)
+    {
+        var popup = ScreenTemplate.CreateRoot<UILobbySpecaiDealPopup>(staging, Constants.kPREFAB_UI_LOBBY_SPECIAL_DEAL_POPUP);
+        var root = popup.transform;
+        root.gameObject.AddComponent<Image>().color = UISkin.kDIM;
+        var panel = UIParts.Box(root, "Panel", new Vector2(620, 760), Vector2.Zero, UISkin.kWHITE, 28);
+        panel.color = UISkin.kPANEL;
+        popup.m_SpriteOfPackage = UIParts.Rect("Package", panel.transform, new Vector2(580, 440), new Vector2(0, 120)).gameObject.AddComponent<Image>();
+        popup.m_RootOfAnimation = UIParts.Rect("Animation", panel.transform, new Vector2(580, 20), new Vector2(0, -120)).gameObject;
+        var buy = UIParts.Button(panel.transform, "BtnPurchase", new Vector2(320, 90), new Vector2(0, -250), UISkin.kCONFIRM, "", popup.OnTouchPurchase);
+        popup.m_RootOfButton = buy.gameObject;
+        popup.m_LabelOfPurchaseButton = UIParts.Label(panel.transform, "ButtonLabel", new Vector2(300, 40), new Vector2(0, -190), 22, UISkin.kTEXT_DARK);
+        popup.m_LabelOfPrice = UIParts.Label(buy.transform, "Price", new Vector2(300, 80), Vector2.Zero, 28, Color.white);
+        var soldOut = UIParts.Label(panel.transform, "SoldOut", new Vector2(320, 90), new Vector2(0, -250), 32, UISkin.kTEXT_DARK);
+        soldOut.text = "SOLD OUT";
+        soldOut.gameObject.SetActive(false);
+        popup.m_RootOfSoldOut = soldOut.gameObject;
+        UIParts.Button(panel.transform, "BtnClose", new Vector2(80, 80), new Vector2(260, 330), UISkin.kCANCEL, "X", popup.OnEscapeEvent);
         return popup.gameObject;
     }
 }

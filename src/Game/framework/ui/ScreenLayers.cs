@@ -58,6 +58,8 @@ public static class ScreenLayers
         // Shop: on the lobby's order, so over the lobby it opens from, and under the top bar; its purchase popup over the reward popup.
         [Constants.kPREFAB_UI_SHOP] = new(kTAG.UICanvas, 8),
         [Constants.kPREFAB_UI_PURCHASE_POPUP] = new(kTAG.PopupCanvas, 55),
+        [Constants.kPREFAB_UI_POPUP_PACKAGE] = new(kTAG.PopupCanvas, 55),
+        [Constants.kPREFAB_UI_LOBBY_SPECIAL_DEAL_POPUP] = new(kTAG.PopupCanvas, 55),
 
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),
