@@ -68,6 +68,8 @@ public sealed partial class UILobby : SUI
     public GameObject? m_RootOfViewModeScreen;
     public bool m_IsShowReviewPopup;
     public int m_WardrobeCharacter;
+    public UILobbySpecaiDealIcon? m_SpecialDealIcon;
+    public UIRewardedAd? m_RewardedAd;
 
     public int WardrobeCharacter
     {
