@@ -18,6 +18,25 @@ public class PlayerState
     /// <summary>The story round the piece-exchange purchases of the document were counted in.</summary>
     public int EXCHANGE_ROUND;
 
+    // Watch-ad views, offerwall credits and their local days.
+
+    /// <summary>The local day <see cref="AD_VIEWS"/> counts.</summary>
+    public long AD_DAY;
+    public int AD_VIEWS;
+
+    /// <summary>Offerwall gems credited per offerwall name on the local day they were last counted.</summary>
+    public List<NameCount> OFFERWALL_TODAY = new();
+
+    /// <summary>Offerwall credit ids already credited, so a report sent twice credits once.</summary>
+    public List<string> OFFERWALL_CREDITS = new();
+
+    public class NameCount
+    {
+        public string NAME = "";
+        public long DAY;
+        public int TOTAL;
+    }
+
     public class EpisodePlay
     {
         public int INDEX;
