@@ -115,7 +115,7 @@ sealed class ContentCheck : Behaviour
 
     protected override void Start()
     {
-        var line = EmbeddedGameServer.Current?.StatusLine ?? "game server: not running";
+        var line = RemoteGameServer.Current?.StatusLine ?? EmbeddedGameServer.Current?.StatusLine ?? "game server: not running";
         Log.Info("Runtime check: " + line);
         if (m_Status is not null) m_Status.text += "\n" + line;
         StartCoroutine(Fetch());

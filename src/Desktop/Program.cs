@@ -5,14 +5,16 @@ using Engine.RaylibHost;
 if (!LaunchOptions.TryParse(args, out var options, out var error))
 {
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine("Usage: Desktop [--headless] [--frames N] [--screenshot FILE] [--size WxH]");
+    Console.Error.WriteLine("Usage: Desktop [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--game-server URL]");
     return 2;
 }
 
 try
 {
     using var content = LocalContent.Start();
-    using var gameServer = EmbeddedGameServer.Start(new Services.Auth.LocalAuthService(new Services.Auth.IdentityTokens()), content?.BaseAddress ?? "");
+    var auth = new Services.Auth.LocalAuthService(new Services.Auth.IdentityTokens());
+    using var gameServer = options.GameServer is null ? EmbeddedGameServer.Start(auth, content?.BaseAddress ?? "") : null;
+    using var remoteServer = options.GameServer is null ? null : RemoteGameServer.Start(auth, options.GameServer, Application.persistentDataPath);
     if (options.Headless)
     {
         var host = new HeadlessHost(options.Width, options.Height);
