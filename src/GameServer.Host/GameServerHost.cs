@@ -83,6 +83,9 @@ public sealed class GameServerHost : IAsyncDisposable
         return Results.Text(server.Call(caller, name, argument), "text/plain; charset=utf-8");
     }
 
+    /// <summary>Completes when the process is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync() => m_App.WaitForShutdownAsync();
+
     public async ValueTask DisposeAsync()
     {
         await m_App.StopAsync().ConfigureAwait(false);

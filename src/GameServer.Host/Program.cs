@@ -16,7 +16,6 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-Log.Written += (level, message) => Console.WriteLine($"[{level}] {message}");
 var baseFolder = AppContext.BaseDirectory;
 var dataFolder = Application.persistentDataPath;
 using var server = new GameServer(new GameServerOptions
@@ -37,14 +36,7 @@ if (!Uri.TryCreate(addressText ?? server.HostAddress, UriKind.Absolute, out var 
 try
 {
     await using var host = await GameServerHost.StartAsync(server, HostKey.LoadOrCreate(dataFolder), address);
-    var stopped = new TaskCompletionSource();
-    Console.CancelKeyPress += (_, e) =>
-    {
-        e.Cancel = true;
-        stopped.TrySetResult();
-    };
-    AppDomain.CurrentDomain.ProcessExit += (_, _) => stopped.TrySetResult();
-    await stopped.Task;
+    await host.WaitForShutdownAsync();
     return 0;
 }
 catch (Exception e) when (e is ArgumentException or IOException)
