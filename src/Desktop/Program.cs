@@ -11,14 +11,11 @@ if (!LaunchOptions.TryParse(args, out var options, out var error))
 
 try
 {
-    using var content = LocalContent.Start();
-    var auth = new Services.Auth.LocalAuthService(new Services.Auth.IdentityTokens());
-    using var gameServer = options.GameServer is null ? EmbeddedGameServer.Start(auth, content?.BaseAddress ?? "") : null;
-    using var remoteServer = options.GameServer is null ? null : RemoteGameServer.Start(auth, options.GameServer, Application.persistentDataPath);
+    using var boot = GameBoot.Start(options.GameServer is null ? null : RemoteGameServer.Factory(options.GameServer));
     if (options.Headless)
     {
         var host = new HeadlessHost(options.Width, options.Height);
-        FirstScene.Build();
+        GameBoot.BuildScene();
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored with --headless");
         host.RunRealTime(options.Frames);
         return 0;
@@ -33,7 +30,7 @@ try
     });
     window.Open();
     Varnhold.UtilManager.DeviceServices = new DesktopDeviceServices();
-    FirstScene.Build();
+    GameBoot.BuildScene();
     window.Run();
     return 0;
 }

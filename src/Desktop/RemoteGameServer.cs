@@ -25,15 +25,19 @@ public sealed class RemoteGameServer : IDisposable
     /// <summary>The line the runtime check shows, read from the host's server information when it started.</summary>
     public string StatusLine { get; }
 
-    public static RemoteGameServer? Current { get; private set; }
+    /// <summary>The boot's backend: the host at the address, over the game's data folder's host key.</summary>
+    public static Func<LocalAuthService, string, (IHostedBackend, IDisposable?)> Factory(Uri address) => (auth, _) =>
+    {
+        var server = Start(auth, address, Application.persistentDataPath);
+        Log.Info("Runtime check: " + server.StatusLine);
+        return (server.Backend, server);
+    };
 
     public static RemoteGameServer Start(IAuthService auth, Uri address, string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(auth);
         var backend = new RemoteHostedBackend(address, () => HostKey.Read(dataFolder)) { CallerReader = () => auth.CurrentUser?.UserId };
-        var line = Check(backend, address);
-        Log.Info($"Game server: the host at {address}");
-        return Current = new RemoteGameServer(backend, line);
+        return new RemoteGameServer(backend, Check(backend, address));
     }
 
     static string Check(RemoteHostedBackend backend, Uri address)
@@ -57,9 +61,5 @@ public sealed class RemoteGameServer : IDisposable
         return $"game server: SERVER_VERSION {version}, {notices} notices (host {address})";
     }
 
-    public void Dispose()
-    {
-        if (Current == this) Current = null;
-        Backend.Dispose();
-    }
+    public void Dispose() => Backend.Dispose();
 }

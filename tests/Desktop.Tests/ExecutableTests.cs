@@ -3,16 +3,14 @@ namespace Desktop.Tests;
 public class ExecutableTests
 {
     [Fact]
-    public void Headless_run_of_sixty_frames_exits_cleanly_after_loading_built_in_assets()
+    public void Headless_run_starts_the_content_and_game_servers_and_opens_the_title_then_exits_cleanly()
     {
-        var (code, output) = DesktopProcess.Run("--headless", "--frames", "60");
+        var (code, output) = DesktopProcess.Run("--headless", "--frames", "90");
         Assert.True(code == 0, output);
-        Assert.Contains("text Scripts/STRING_LOCAL", output);
-        Assert.Contains("sound CONFIRM", output);
-        Assert.Contains("picture 256×128", output);
-        Assert.Contains("template Prefabs/Check/Badge", output);
-        Assert.Matches(@"content server: \d+ bundles", output);
-        Assert.Contains("game server: SERVER_VERSION 1, 1 notices", output);
+        Assert.Matches(@"Local content server at http://127\.0\.0\.1:\d+/", output);
+        Assert.Matches(@"game server: SERVER_VERSION \d+", output);
+        Assert.Contains("Title screen opened", output);
+        Assert.DoesNotContain("   at ", output);
     }
 
     [Theory]
@@ -30,7 +28,7 @@ public class ExecutableTests
     public void Window_run_writes_a_screenshot_that_shows_the_scene()
     {
         if (!DesktopProcess.ShouldRunWindowTests()) return;
-        var shot = DesktopProcess.ScreenshotPath("desktop-first-scene.png");
+        var shot = DesktopProcess.ScreenshotPath("desktop-title.png");
         File.Delete(shot);
         var (code, output) = DesktopProcess.Run("--frames", "20", "--screenshot", shot, "--size", "720x1280");
         Assert.True(code == 0, output);

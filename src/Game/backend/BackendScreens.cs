@@ -18,22 +18,28 @@ public static class BackendScreens
 
     public enum kLOBBY_NAV_NOTIFY
     {
+        ShowLobby = 5,
+        ShowRoom = 7,
         UpdateDiaryRedDot = 12,
     }
 
     public enum kDIARY_NOTIFY
     {
+        UpdateIllust = 2,
         UpdateRedDot = 3,
     }
 
     public enum kROOM_NOTIFY
     {
         UpdateFavor = 0,
+        UpdateThumbnail = 1,
     }
 
     public enum kTOP_BAR_NOTIFY
     {
         UpdateNewMail = 3,
+        ShowMenuButton = 4,
+        ShowSettingButton = 5,
     }
 
     public enum kSHOP_NOTIFY
@@ -57,6 +63,13 @@ public static class BackendScreens
     public static readonly ScreenBinding PackagePopup = new("UIPackagePopup");
     public static readonly ScreenBinding MailPopup = new("UIMailPopup");
 
+    // Story play: where an episode returns to.
+    public static readonly ScreenBinding DiaryIllust = new("UIDiaryIllust");
+    public static readonly ScreenBinding RoomInfo = new("UIRoomInfo");
+
+    /// <summary>Creates the ending illustration for the character and the episode's file name (<c>UIEndingIllust.UpdateUI</c>).</summary>
+    public static Action<(int Character, string StoryName)>? EndingIllustOpener { get; set; }
+
     /// <summary>Creates the mail popup and shows that mail in it (<c>UIMailPopup.UpdateUI</c>).</summary>
     public static Action<MailData>? MailPopupOpener { get; set; }
 
@@ -69,9 +82,10 @@ public static class BackendScreens
     /// <summary>Forgets every binding; the screens bind again when their subsystem starts.</summary>
     public static void Clear()
     {
-        foreach (var binding in new[] { Lobby, LobbyNav, Diary, Room, TopBar, Shop, Wardrobe, PackagePopup, MailPopup })
+        foreach (var binding in new[] { Lobby, LobbyNav, Diary, Room, TopBar, Shop, Wardrobe, PackagePopup, MailPopup, DiaryIllust, RoomInfo })
             binding.Unbind();
         MailPopupOpener = null;
+        EndingIllustOpener = null;
         NoteToastShower = null;
         FavorEffectShower = null;
     }
@@ -94,6 +108,9 @@ public sealed class ScreenBinding
     Func<bool>? m_IsCreated;
     Action<Enum>? m_Notify;
     Action? m_Destroy;
+    Action? m_Show;
+    Action? m_Hide;
+    Func<bool>? m_IsActive;
 
     public ScreenBinding(string name) => m_Name = name;
 
@@ -106,6 +123,9 @@ public sealed class ScreenBinding
         m_IsCreated = () => UIInstanceManager.Instance.IsCreated<T>();
         m_Notify = notice => UIInstanceManager.Instance.Notify<T>(notice);
         m_Destroy = () => UIInstanceManager.Instance.Destroy<T>();
+        m_Show = () => UIInstanceManager.Instance.Show<T>();
+        m_Hide = () => UIInstanceManager.Instance.Hide<T>();
+        m_IsActive = () => UIInstanceManager.Instance.IsActive<T>();
     }
 
     public void Unbind()
@@ -113,6 +133,9 @@ public sealed class ScreenBinding
         m_IsCreated = null;
         m_Notify = null;
         m_Destroy = null;
+        m_Show = null;
+        m_Hide = null;
+        m_IsActive = null;
     }
 
     public bool IsCreated => m_IsCreated?.Invoke() ?? false;
@@ -120,4 +143,10 @@ public sealed class ScreenBinding
     public void Notify(Enum notice) => m_Notify?.Invoke(notice);
 
     public void Destroy() => m_Destroy?.Invoke();
+
+    public void Show() => m_Show?.Invoke();
+
+    public void Hide() => m_Hide?.Invoke();
+
+    public bool IsActive => m_IsActive?.Invoke() ?? false;
 }

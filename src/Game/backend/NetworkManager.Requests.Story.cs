@@ -8,16 +8,17 @@ public sealed partial class NetworkManager
 {
     /// <summary>
     /// Clears the episode with the choices the story controller recorded in it. The callback gets the episode's
-    /// gains, read before the merge; null when the reply carried none.
+    /// gains, read before the merge; null when the reply carried none. <paramref name="failed"/> runs when the
+    /// request failed or was refused.
     /// </summary>
-    public void ReqClearStory(DirectionData data, Action<Queue<ItemQtyData>?>? callback)
+    public void ReqClearStory(DirectionData data, Action<Queue<ItemQtyData>?>? callback, Action? failed = null)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_STORY_CLEAR_V3);
         AddChildNode(node, "INDEX", data.INDEX);
         AddChildNode(node, "SELECT", MakeSelectNode(ReadSelectIndexes()));
         Queue<ItemQtyData>? gains = null;
         RequestAndMerge(kFUNCTION_STORY, node, () => callback?.Invoke(gains),
-            reply => gains = DataManager.Instance.ParseToObtainItemQueue(reply["OBTAIN_ITEM"]));
+            reply => gains = DataManager.Instance.ParseToObtainItemQueue(reply["OBTAIN_ITEM"]), failed);
     }
 
     static IReadOnlyList<int> ReadSelectIndexes()

@@ -122,14 +122,20 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
     /// <summary>
     /// One operation: sends the node, lets <paramref name="readBeforeMerge"/> take what it needs from any reply
     /// that arrived (a server error included, never after a transport failure), then checks and merges the
-    /// reply; <paramref name="completion"/> runs only after a merge without error.
+    /// reply; <paramref name="completion"/> runs only after a merge without error, <paramref name="failed"/> otherwise.
     /// </summary>
-    public void RequestAndMerge(string function, JsonNode node, Action? completion, Action<JsonNode>? readBeforeMerge = null) =>
+    public void RequestAndMerge(string function, JsonNode node, Action? completion, Action<JsonNode>? readBeforeMerge = null, Action? failed = null) =>
         Request(function, node, (reply, isError) =>
         {
             // A reply of the wrong shape is only for the check to log and drop.
             if (!isError && reply is JsonObject) readBeforeMerge?.Invoke(reply);
-            ResUpdateUserData(reply, isError, completion);
+            var merged = false;
+            ResUpdateUserData(reply, isError, () =>
+            {
+                merged = true;
+                completion?.Invoke();
+            });
+            if (!merged) failed?.Invoke();
         });
 
     internal ICallableCall Send(string function, string argument)

@@ -64,21 +64,8 @@ public class UIItemPopup : SUI
         Scene.MarkChanged();
     }
 
-    static string FormatName(ItemQtyData entry)
-    {
-        var texts = TextManager.Instance;
-        var format = texts.GetBundleText(kTEXT_ITEM_NAME_FORMAT);
-        var name = texts.GetBundleText(entry.ITEM_CODE);
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, name, entry.QTY);
-        }
-        catch (FormatException)
-        {
-            Log.ErrorOnce($"Server text {kTEXT_ITEM_NAME_FORMAT} is not a valid format text; the item name is shown alone");
-            return name;
-        }
-    }
+    static string FormatName(ItemQtyData entry) =>
+        TextFormat.Server(kTEXT_ITEM_NAME_FORMAT, TextManager.Instance.GetBundleText(entry.ITEM_CODE), entry.QTY);
 
     /// <summary>The back key and the popup's touch: the next entry, or closing after the last.</summary>
     public override void OnEscapeEvent()

@@ -244,9 +244,11 @@ public sealed class SoundManager : SingletonGameObject<SoundManager>
 
     public float GetBGMVolume() => m_BGMVolume;
 
+    /// <summary>The story's sounds follow the effect volume; a running story-sound fade goes on driving its channel.</summary>
     public void SetEffectVolume(float vol)
     {
         if (m_AudioSourceForEffect != null) m_AudioSourceForEffect.volume = vol;
+        if (m_AudioSourceForStoryEffect != null) m_AudioSourceForStoryEffect.volume = vol;
     }
 
     public float GetEffectVolume() => m_AudioSourceForEffect != null ? m_AudioSourceForEffect.volume : 0f;

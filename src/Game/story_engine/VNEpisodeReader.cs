@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.Json;
@@ -16,12 +17,28 @@ public static class VNEpisodeReader
     /// <summary>The lines of the script; a script that cannot be read is logged and gives an empty episode.</summary>
     public static List<VNStoryData> Parse(string? json, string scriptName = "episode script")
     {
-        var lines = new List<VNStoryData>();
         if (string.IsNullOrWhiteSpace(json))
         {
             Log.Error($"{scriptName}: the script is empty");
+            return new List<VNStoryData>();
+        }
+        try
+        {
+            var lines = VNEpisodeFastReader.Read(json);
+            for (int i = 0; i < lines.Count; i++) CheckLine(lines[i], $"{scriptName}: element {i}");
             return lines;
         }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            // Read again leniently: the same lines, with every odd value logged or left at its default.
+            return ParseLenient(json, scriptName);
+        }
+    }
+
+    /// <summary>The mapper's reading, line by line, for any script the one-pass reader refuses.</summary>
+    internal static List<VNStoryData> ParseLenient(string json, string scriptName = "episode script")
+    {
+        var lines = new List<VNStoryData>();
         if (!JsonHelpers.TryParse(json, out var root, out var error))
         {
             Log.Error($"{scriptName}: the script is not valid JSON ({error})");
@@ -64,9 +81,14 @@ public static class VNEpisodeReader
         }
         else if (illust is JsonObject)
             line.ILLUST.Add(JsonMapper.ToObject<VNIllustData>(illust));
+        CheckLine(line, where);
+        return line;
+    }
+
+    static void CheckLine(VNStoryData line, string where)
+    {
         // Nothing is read from a tap while a choice is up, so the story player shows such a background for the default length.
         if (line.SELECT.GROUP_CODE != 0 && line.BG.DURATION == VNEffectTiming.kLIMITED_DURATION)
             Log.Warning($"{where}: a choice line's background runs until tapped; it plays for {VNEffectTiming.kDEFAULT_DURATION} s");
-        return line;
     }
 }

@@ -29,20 +29,27 @@ public class VNScriptData
     /// <summary>The text of the current language: Russian and Korean have their own, every other language reads English.</summary>
     public string Script
     {
-        get => LanguageOf(CurrentLanguage()) switch
+        get => GetScript(ScriptLanguage());
+        set => SetScript(ScriptLanguage(), value);
+    }
+
+    /// <summary>The language whose text <see cref="Script"/> reads now; a loop over many lines asks once.</summary>
+    public static SystemLanguage ScriptLanguage() => LanguageOf(CurrentLanguage());
+
+    public string GetScript(SystemLanguage scriptLanguage) => scriptLanguage switch
+    {
+        SystemLanguage.Russian => RUSSIAN,
+        SystemLanguage.Korean => KOREAN,
+        _ => ENGLISH,
+    };
+
+    public void SetScript(SystemLanguage scriptLanguage, string value)
+    {
+        switch (scriptLanguage)
         {
-            SystemLanguage.Russian => RUSSIAN,
-            SystemLanguage.Korean => KOREAN,
-            _ => ENGLISH,
-        };
-        set
-        {
-            switch (LanguageOf(CurrentLanguage()))
-            {
-                case SystemLanguage.Russian: RUSSIAN = value; break;
-                case SystemLanguage.Korean: KOREAN = value; break;
-                default: ENGLISH = value; break;
-            }
+            case SystemLanguage.Russian: RUSSIAN = value; break;
+            case SystemLanguage.Korean: KOREAN = value; break;
+            default: ENGLISH = value; break;
         }
     }
 

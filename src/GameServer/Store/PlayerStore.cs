@@ -105,20 +105,27 @@ sealed class PlayerStore : IDisposable
 
     public SqliteTransaction Begin() => m_Connection.BeginTransaction();
 
-    /// <summary>The player's stored texts, or null when the player has no row.</summary>
-    public (string Document, string State)? Read(SqliteTransaction transaction, string playerId)
+    /// <summary>
+    /// The player's stored texts, or null when the player has no row. The document comes as its UTF-8 bytes: the
+    /// parser reads those directly, without a text copy of a large document in between.
+    /// </summary>
+    public (byte[] Document, string State)? Read(SqliteTransaction transaction, string playerId)
     {
         using var command = Command("SELECT document, state FROM players WHERE id = $id;", transaction);
         command.Parameters.AddWithValue("$id", playerId);
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return null;
-        return (reader.GetString(0), reader.GetString(1));
+        return (reader.GetFieldValue<byte[]>(0), reader.GetString(1));
     }
 
-    public void Write(SqliteTransaction transaction, string playerId, string document, string state)
+    public void Write(SqliteTransaction transaction, string playerId, string document, string state) =>
+        Write(transaction, playerId, System.Text.Encoding.UTF8.GetBytes(document), state);
+
+    /// <summary>Stores the document from its UTF-8 bytes, kept as text.</summary>
+    public void Write(SqliteTransaction transaction, string playerId, byte[] document, string state)
     {
         using var command = Command("""
-            INSERT INTO players (id, document, state) VALUES ($id, $document, $state)
+            INSERT INTO players (id, document, state) VALUES ($id, CAST($document AS TEXT), $state)
             ON CONFLICT (id) DO UPDATE SET document = excluded.document, state = excluded.state;
             """, transaction);
         command.Parameters.AddWithValue("$id", playerId);

@@ -348,17 +348,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
         if (m_GemPaybackData.QTY == 0) return;
         var qty = m_GemPaybackData.QTY;
         m_GemPaybackData.QTY = 0;
-        var template = TextManager.Instance.GetBundleText(kTEXT_GEM_PAYBACK);
-        string text;
-        try
-        {
-            text = string.Format(CultureInfo.InvariantCulture, template, qty);
-        }
-        catch (FormatException)
-        {
-            Log.ErrorOnce($"Server text {kTEXT_GEM_PAYBACK} is not a valid format text; shown unformatted");
-            text = template;
-        }
+        var text = TextFormat.Server(kTEXT_GEM_PAYBACK, qty);
         PoolManager.Instance.Pop<UIToast>()?.Show(text);
     }
 

@@ -60,15 +60,7 @@ public class MailData
         var productName = int.TryParse(SHOP_INDEX, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)
             ? TextManager.Instance.GetBundleText(code)
             : "";
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, template, productName);
-        }
-        catch (System.FormatException)
-        {
-            Log.ErrorOnce($"Server text {textCode} is not a valid format text; shown unformatted");
-            return template;
-        }
+        return TextFormat.Server(textCode, productName);
     }
 }
 

@@ -24,6 +24,9 @@ public sealed partial class UtilManager : SingletonObject<UtilManager>
     /// <summary>Opens a checked http, https or mailto address; the platform's opener unless a host or test replaces it.</summary>
     public static Action<Uri> UrlOpener { get; set; } = PlatformUrlOpener.Open;
 
+    /// <summary>Time of day and random draws of the screens that depend on them.</summary>
+    public static ITimeAndRandom TimeAndRandom { get; set; } = new SystemTimeAndRandom();
+
     /// <summary>The largest design area.</summary>
     public readonly Vector2 ScreenMaxSize = new(720, 1560);
 

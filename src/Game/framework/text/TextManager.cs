@@ -85,7 +85,8 @@ public sealed partial class TextManager : SingletonGameObject<TextManager>
     /// <summary>Turns the tables' bracket markup into the label's rich-text tags.</summary>
     public static string BBCode2RichTag(string input)
     {
-        if (string.IsNullOrEmpty(input)) return input;
+        // Most lines carry no markup at all.
+        if (string.IsNullOrEmpty(input) || !input.Contains('[')) return input;
         var output = input
             .Replace("[i]", "<i>").Replace("[/i]", "</i>")
             .Replace("[b]", "<b>").Replace("[/b]", "</b>")

@@ -21,12 +21,32 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_STORY_ILLUST] = new(kTAG.UICanvas, 5),
         [Constants.kPREFAB_UI_STORY_SCREEN_EFFECT] = new(kTAG.UICanvas, 7),
 
+        // Story play. The talk box and the note toast sit on the stage; the option bar is the main canvas's top
+        // screen during an episode (the stage layers never count as top), the title card and the backlog above it.
+        // The cut-scene curtain moves under the illustrations when shown. The name popup and the fade are on the
+        // popup canvas: the fade over the reward popup, both under the shared popup.
+        [Constants.kPREFAB_UI_COMMON_SHADOW_CURTAIN] = new(kTAG.UICanvas, 4),
+        [Constants.kPREFAB_UI_STORY_SCRIPT] = new(kTAG.UICanvas, 6),
+        [Constants.kPREFAB_UI_STORY_TOAST] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_STORY_OPTION] = new(kTAG.UICanvas, 20),
+        [Constants.kPREFAB_UI_STORY_LOGO] = new(kTAG.UICanvas, 21),
+        [Constants.kPREFAB_UI_STORY_LOG] = new(kTAG.UICanvas, 22),
+        [Constants.kPREFAB_UI_POPUP_INPUT_NAME] = new(kTAG.PopupCanvas, 45),
+        [Constants.kPREFAB_UI_COMMON_FADE] = new(kTAG.PopupCanvas, 60),
+
         // Popup canvas: drawn over every main UI screen.
         [Constants.kPREFAB_UI_POPUP] = new(kTAG.PopupCanvas, 100),
         [Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS] = new(kTAG.PopupCanvas, 1000),
 
         // Reward popup: under the shared popup, so that a server error's message covers it.
         [Constants.kPREFAB_UI_COMMON_ITEM_POPUP] = new(kTAG.PopupCanvas, 50),
+
+        // Title, content screen and lobby hub: the lobby under the top bar, the title over the lobby it returns
+        // to after an ending, the content screen over the title; the character popup over the reward popup.
+        [Constants.kPREFAB_UI_LOBBY] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_TITLE] = new(kTAG.UICanvas, 40),
+        [Constants.kPREFAB_UI_BUNDLE] = new(kTAG.UICanvas, 41),
+        [Constants.kPREFAB_UI_POPUP_CHARACTER] = new(kTAG.PopupCanvas, 60),
 
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),

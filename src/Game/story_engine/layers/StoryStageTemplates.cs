@@ -6,6 +6,7 @@ namespace Varnhold;
 /// <summary>
 /// The layout templates of the stage layers (background, screen effect, illustrations, characters) and of their
 /// pooled slots, registered under their resource paths. Canvas and sorting order come from the screen layer table.
+/// The illustration slot's path belongs to the game's slot, which builds on <see cref="BuildIllustSlot{TSlot}"/>.
 /// </summary>
 public static class StoryStageTemplates
 {
@@ -22,7 +23,6 @@ public static class StoryStageTemplates
         TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_BACKGROUND, BuildBackground);
         TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_SCREEN_EFFECT, BuildScreenEffect);
         TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_ILLUST, BuildIllust);
-        TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_ILLUST_SLOT, BuildIllustSlot);
         TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_CHARACTER, BuildCharacter);
         TemplateCatalog.Register(kPREFAB_UI_STORY_CHARACTER_SLOT, BuildCharacterSlot);
     }
@@ -60,10 +60,11 @@ public static class StoryStageTemplates
         return layer.gameObject;
     }
 
-    static GameObject BuildIllustSlot(Transform staging)
+    /// <summary>The illustration slot's tree with a <typeparamref name="TSlot"/> on its root.</summary>
+    public static TSlot BuildIllustSlot<TSlot>(Transform staging) where TSlot : UIBaseIllustSlot
     {
         var root = Rect("UIIllustSlot", staging, Vector2.Zero);
-        var slot = root.gameObject.AddComponent<UIBaseIllustSlot>();
+        var slot = root.gameObject.AddComponent<TSlot>();
 
         var mask = Rect("Mask", root, Vector2.Zero);
         slot.m_RectMask = mask.gameObject.AddComponent<RectMask2D>();
@@ -83,7 +84,7 @@ public static class StoryStageTemplates
         slot.m_RootOfVideo = video.gameObject;
         slot.m_VideoPlayer = player;
         slot.m_IsUseVideo = true;
-        return root.gameObject;
+        return slot;
     }
 
     static GameObject BuildCharacter(Transform staging)

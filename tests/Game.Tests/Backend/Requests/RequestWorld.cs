@@ -115,7 +115,7 @@ sealed class RequestWorld : IDisposable
         });
     }
 
-    static void InstallScripts(Dictionary<string, string> sheets) =>
+    internal static void InstallScripts(Dictionary<string, string> sheets) =>
         InstallBundle("scripts", sheets.ToDictionary(sheet => "Scripts/" + sheet.Key + ".json", sheet => Encoding.UTF8.GetBytes(sheet.Value)));
 
     static void InstallBundle(string name, Dictionary<string, byte[]> files)
@@ -155,6 +155,12 @@ abstract class NoticeProbe : SUI
     string Name => GetType().Name.Replace("Probe", "");
 
     public override void Notify(Enum notice) => Heard?.Add($"{Name} {notice}");
+
+    public override void Show()
+    {
+        Heard?.Add($"{Name} shown");
+        base.Show();
+    }
 
     public override void DisposeObject()
     {

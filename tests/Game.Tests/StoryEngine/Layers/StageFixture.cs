@@ -33,6 +33,7 @@ sealed class StageFixture : IDisposable
                      Constants.kPREFAB_UI_STORY_ILLUST_SLOT, Constants.kPREFAB_UI_STORY_CHARACTER, StoryStageTemplates.kPREFAB_UI_STORY_CHARACTER_SLOT })
             TemplateCatalog.Unregister(path);
         StoryStageTemplates.Register();
+        TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_ILLUST_SLOT, staging => StoryStageTemplates.BuildIllustSlot<UIBaseIllustSlot>(staging).gameObject);
         Step();
     }
 

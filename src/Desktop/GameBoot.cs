@@ -1,0 +1,144 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Services.Ads;
+using Services.Analytics;
+using Services.Auth;
+using Services.Backend;
+using Services.Device;
+using Services.OnlineServices;
+using Services.Social;
+using Varnhold;
+using Varnhold.Server;
+
+namespace Desktop;
+
+/// <summary>
+/// Starts the game on this machine: the local content server, the game server and a local stand-in for every
+/// outside service, all bound to the game's seams; then builds the first scene with the start-up component.
+/// The executable and the road tests boot through here.
+/// </summary>
+public sealed class GameBoot : IDisposable
+{
+    readonly LocalContent? m_Content;
+    readonly IDisposable? m_Server;
+
+    public readonly IdentityTokens Tokens = new();
+    public readonly LocalAuthService Auth;
+    public readonly LocalGamesSignIn GamesSignIn;
+    public readonly LocalSocialNetwork SocialNetwork;
+    public readonly LocalOnlineServicesCore OnlineServices = new();
+    public readonly LocalBackendAnalytics Analytics = new();
+    public readonly LocalAdConsent AdConsent = new();
+    public readonly LocalAds Ads = new();
+    public readonly LocalAttribution Attribution = new();
+    public readonly LocalNotificationPermission Permission = new();
+    public readonly IHostedBackend Backend;
+
+    GameBoot(Func<LocalAuthService, string, (IHostedBackend backend, IDisposable? server)>? backendFactory)
+    {
+        var setting = StartupSetting.Instance;
+        Auth = new LocalAuthService(Tokens);
+        GamesSignIn = new LocalGamesSignIn(Tokens) { Accepts = setting.m_IsLocalGamesAccount };
+        SocialNetwork = new LocalSocialNetwork(Tokens);
+        AdConsent.Status = (ConsentStatus)setting.m_LocalConsentStatus;
+        var latency = TimeSpan.FromMilliseconds(Math.Max(0, setting.m_LocalLatencyMs));
+        foreach (var answers in new[] { Auth.Answers, GamesSignIn.Answers, SocialNetwork.Answers, OnlineServices.Answers, AdConsent.Answers })
+            answers.Latency = latency;
+
+        m_Content = LocalContent.Start();
+        var contentAddress = m_Content?.BaseAddress ?? "";
+        (Backend, m_Server) = (backendFactory ?? EmbeddedServer())(Auth, contentAddress);
+
+        NetworkManager.HostedBackend = Backend;
+        FirebaseManager.Authentication = Auth;
+        FirebaseManager.GamesSignIn = GamesSignIn;
+        FirebaseManager.Analytics = Analytics;
+        FacebookManager.SocialNetwork = SocialNetwork;
+        InitOnlineServices.Core = OnlineServices;
+        Initialization.AdConsent = AdConsent;
+        AppLovinManager.Mediation = Ads;
+        AdjustManager.Attribution = Attribution;
+        PushManager.Permission = Permission;
+    }
+
+    /// <summary>The embedded game server, over the server content shipped beside the executable or another folder of it.</summary>
+    public static Func<LocalAuthService, string, (IHostedBackend, IDisposable?)> EmbeddedServer(string? serverFolder = null) => (auth, contentAddress) =>
+    {
+        GameServerOptions? options = null;
+        if (serverFolder is not null)
+        {
+            var baseFolder = AppContext.BaseDirectory;
+            options = new GameServerOptions
+            {
+                ScriptFolders = new[]
+                {
+                    Path.Combine(baseFolder, "content-bundles", "scripts", "Scripts"),
+                    Path.Combine(baseFolder, "resources", "Scripts"),
+                },
+                ServerFolder = serverFolder,
+            };
+        }
+        var server = EmbeddedGameServer.Start(auth, contentAddress, options);
+        if (server is null)
+        {
+            Log.Error("Game server: not running; the backend's calls go unanswered");
+            return (new LocalHostedBackend(), null);
+        }
+        Log.Info("Runtime check: " + server.StatusLine);
+        return (server.Backend, server);
+    };
+
+    /// <summary>
+    /// Copies the shipped server content into the folder with the new player's document changed, e.g. to start
+    /// as a player further into the story; returns the folder for <see cref="EmbeddedServer"/>.
+    /// </summary>
+    public static string CopyServerContent(string folder, Action<JsonObject> changeNewPlayer)
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "content-server");
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(source)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)), overwrite: true);
+        var path = Path.Combine(folder, kNEW_PLAYER_FILE);
+        var document = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        changeNewPlayer(document);
+        File.WriteAllText(path, document.ToJsonString());
+        return folder;
+    }
+
+    const string kNEW_PLAYER_FILE = "NewPlayer.json";
+
+    /// <summary>
+    /// Packs and serves the content and starts the stand-ins; <paramref name="backendFactory"/> starts the game
+    /// server over the auth service and the content address (by default the embedded one).
+    /// </summary>
+    public static GameBoot Start(Func<LocalAuthService, string, (IHostedBackend backend, IDisposable? server)>? backendFactory = null) =>
+        new(backendFactory);
+
+    public string ContentAddress => m_Content?.BaseAddress ?? "";
+
+    /// <summary>The first scene: the tagged canvases, camera and sound sources, and the start-up component.</summary>
+    public static Initialization BuildScene()
+    {
+        GameScene.Build();
+        var setting = StartupSetting.Instance;
+        var go = new GameObject(nameof(Initialization)) { tag = kTAG.Initialization.ToString() };
+        var start = go.AddComponent<Initialization>();
+        start.m_IsTestModeOfGDPR = setting.m_IsTestModeOfGDPR;
+        start.m_ListOfTestID = new List<string>(setting.m_ListOfTestID);
+        return start;
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(NetworkManager.HostedBackend, Backend)) NetworkManager.HostedBackend = null;
+        if (ReferenceEquals(FirebaseManager.Authentication, Auth)) FirebaseManager.Authentication = null;
+        if (ReferenceEquals(FirebaseManager.GamesSignIn, GamesSignIn)) FirebaseManager.GamesSignIn = null;
+        if (ReferenceEquals(FirebaseManager.Analytics, Analytics)) FirebaseManager.Analytics = null;
+        if (ReferenceEquals(FacebookManager.SocialNetwork, SocialNetwork)) FacebookManager.SocialNetwork = null;
+        if (ReferenceEquals(InitOnlineServices.Core, OnlineServices)) InitOnlineServices.Core = null;
+        if (ReferenceEquals(Initialization.AdConsent, AdConsent)) Initialization.AdConsent = null;
+        if (ReferenceEquals(AppLovinManager.Mediation, Ads)) AppLovinManager.Mediation = null;
+        if (ReferenceEquals(AdjustManager.Attribution, Attribution)) AdjustManager.Attribution = null;
+        m_Server?.Dispose();
+        m_Content?.Dispose();
+    }
+}

@@ -1,0 +1,25 @@
+namespace Varnhold;
+
+/// <summary>
+/// Registers every layout template the game has, once per process, and binds the screens the backend client
+/// commands; the start-up runs it before anything is created.
+/// </summary>
+public static class StartupTemplates
+{
+    static bool s_IsRegistered;
+
+    public static void Register()
+    {
+        if (!s_IsRegistered)
+        {
+            s_IsRegistered = true;
+            CommonUITemplates.Register();
+            BackendUITemplates.Register();
+            StoryStageTemplates.Register();
+            StoryUITemplates.Register();
+            TitleUITemplates.Register();
+            LobbyUITemplates.Register();
+        }
+        BackendScreens.Lobby.Bind<UILobby>();
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine;
+
+namespace Varnhold;
+
+/// <summary>Small building blocks of the screen templates: placed rects, labels, boxes and buttons.</summary>
+public static class UIParts
+{
+    /// <summary>A centred rect of that size at that position under the parent.</summary>
+    public static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 position)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>A rect that fills its parent.</summary>
+    public static RectTransform Fill(string name, Transform parent)
+    {
+        var rt = Rect(name, parent, Vector2.Zero, Vector2.Zero);
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        return rt;
+    }
+
+    public static Text Label(Transform parent, string name, Vector2 size, Vector2 position, int fontSize, Color color)
+    {
+        var label = Rect(name, parent, size, position).gameObject.AddComponent<Text>();
+        label.fontSize = fontSize;
+        label.color = color;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        label.supportRichText = true;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A rounded box in one colour; it takes no touches unless asked.</summary>
+    public static Image Box(Transform parent, string name, Vector2 size, Vector2 position, Color32 fill, int radius, bool isTouchTarget = false)
+    {
+        var image = Rect(name, parent, size, position).gameObject.AddComponent<Image>();
+        image.sprite = UISkin.RoundedBox(fill, radius);
+        image.type = Image.Type.Sliced;
+        image.raycastTarget = isTouchTarget;
+        return image;
+    }
+
+    /// <summary>A rounded button with a bold label; the click runs the action.</summary>
+    public static Button Button(Transform parent, string name, Vector2 size, Vector2 position, Color32 fill, string text, Action onClick, int fontSize = 30)
+    {
+        var box = Box(parent, name, size, position, fill, 24, isTouchTarget: true);
+        var button = box.gameObject.AddComponent<Button>();
+        button.onClick.AddListener(onClick);
+        var label = Label(box.transform, "Label", size - new Vector2(20, 10), Vector2.Zero, fontSize, Color.white);
+        label.fontStyle = FontStyle.Bold;
+        label.text = text;
+        return button;
+    }
+}

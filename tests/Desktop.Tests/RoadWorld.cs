@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using Engine;
+using System.Text.Json.Nodes;
+using Engine.Storage;
+using Varnhold;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The game booted in this process as the executable boots it, headless on the fake clock, over a data folder of
+/// its own (kept across <see cref="Restart"/>, as a second start of the game on the same machine would find it).
+/// </summary>
+sealed class RoadWorld : IDisposable
+{
+    static readonly TimeSpan kDeadline = TimeSpan.FromSeconds(60);
+
+    public readonly string DataPath;
+    public readonly List<string> Errors = new();
+    public HeadlessHost Host = null!;
+    public GameBoot Boot = null!;
+    public int Frames;
+
+    readonly string? m_ServerFolder;
+
+    /// <summary><paramref name="seed"/> changes the document the game server gives a new player.</summary>
+    public RoadWorld(Action<JsonObject>? seed = null, int width = 720, int height = 1280)
+    {
+        DataPath = Path.Combine(Path.GetTempPath(), "varnhold-road-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataPath);
+        if (seed is not null) m_ServerFolder = GameBoot.CopyServerContent(Path.Combine(DataPath, "seeded-server"), seed);
+        Log.Written += OnLog;
+        Start(width, height);
+    }
+
+    void OnLog(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) lock (Errors) Errors.Add(message);
+    }
+
+    void Start(int width, int height)
+    {
+        Application.persistentDataPath = DataPath;
+        PlayerPrefs.Reload();
+        LocalizationSettings.Reload();
+        Settings.Clear();
+        Host = new HeadlessHost(width, height);
+        Boot = GameBoot.Start(GameBoot.EmbeddedServer(m_ServerFolder));
+        GameBoot.BuildScene();
+        Frames = 0;
+    }
+
+    /// <summary>Quits and starts the game again on the same data folder.</summary>
+    public void Restart()
+    {
+        Stop();
+        Start(720, 1280);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            Frames++;
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds, giving the stand-ins' worker threads real time.</summary>
+    public void StepUntil(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition() && watch.Elapsed < kDeadline)
+        {
+            Step();
+            if (!condition()) Thread.Sleep(1);
+        }
+        Assert.True(condition(), $"not reached: {what}; on screen: {string.Join(" | ", UiQuery.VisibleTexts())}; errors: {string.Join(" | ", Errors)}");
+    }
+
+    public bool Shows(string text) => UiQuery.VisibleTexts().Any(t => t == text);
+
+    public bool ShowsStartOf(string text) => UiQuery.VisibleTexts().Any(t => t.StartsWith(text, StringComparison.Ordinal));
+
+    /// <summary>Touches the button whose label reads the text, as a player would.</summary>
+    public void Touch(string label)
+    {
+        var element = UiQuery.Visible().LastOrDefault(e => e.Text == label);
+        Assert.True(element.Owner is not null, $"no visible \"{label}\"; on screen: {string.Join(" | ", UiQuery.VisibleTexts())}");
+        UiDriver.Click(Host, element.Owner!.transform.parent!.gameObject);
+        Frames += 2;
+    }
+
+    public void TouchNamed(string name)
+    {
+        Assert.True(UiQuery.Find(name) is not null, $"no {name}");
+        UiDriver.Click(Host, name);
+        Frames += 2;
+    }
+
+    /// <summary>Past the prologue and the tutorial, at scene 2, the review already given.</summary>
+    public static void ReturningPlayer(JsonObject document)
+    {
+        document["TUTORIAL"] = 1;
+        document["REVIEW"] = 1;
+        document["NAME"] = "Robin";
+        document["STORY"]!["SCENE_NUMBER"] = 2;
+    }
+
+    public static string Local(int code) => TextManager.Instance.GetLocalText(code);
+
+    public static string Server(int code) => TextManager.Instance.GetBundleText(code);
+
+    public T? Screen<T>() where T : SUI => UIInstanceManager.Instance.GetObject<T>();
+
+    void Stop()
+    {
+        UIInstanceManager.Instance.DestroyAll(null);
+        Boot.Dispose();
+        Settings.Clear();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        Log.Written -= OnLog;
+        try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,122 @@
+using System.IO.Compression;
+using System.Reflection;
+using Engine;
+using Engine.Json;
+using Engine.RaylibHost;
+using Engine.Storage;
+using Varnhold;
+
+namespace Desktop.Tests;
+
+/// <summary>The sample prologue drawn in a real window: a line with a portrait, the title card and the backlog.</summary>
+public sealed class StoryWindowTests
+{
+    const int kPROLOGUE = 8101;
+
+    [Theory]
+    [InlineData("title-card", 40)]
+    [InlineData("line", 300)]
+    [InlineData("backlog", 150)]
+    public void The_sample_prologue_on_screen(string moment, int frames)
+    {
+        if (!DesktopProcess.ShouldRunWindowTests()) return;
+        var shot = DesktopProcess.ScreenshotPath($"story-{moment}-english.png");
+        File.Delete(shot);
+        var data = Path.Combine(Path.GetTempPath(), "varnhold-story-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = frames, ScreenshotPath = shot });
+            window.Open();
+            var resources = Path.Combine(AppContext.BaseDirectory, "resources");
+            Resources.RootPath = resources;
+            FontLibrary.RootPath = Path.Combine(resources, "Fonts");
+            Application.persistentDataPath = data;
+            PlayerPrefs.Reload();
+            LocalizationSettings.Reload();
+            PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "English");
+
+            BuildScene();
+            var story = StoryManager.Instance;
+            story.m_CurrentDirection = story.GetDirectionData(kPROLOGUE);
+            switch (moment)
+            {
+                case "title-card":
+                    story.EnterStory();
+                    break;
+                case "line":
+                    story.LoadStoryData();
+                    UIInstanceManager.Instance.Create<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION);
+                    story.PlayFollowing(6, null, VNScriptManager<StoryManager>.kSCRIPT_TYPE.Script);
+                    break;
+                case "backlog":
+                    story.LoadStoryData();
+                    UIInstanceManager.Instance.Create<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION);
+                    for (var i = 1; i <= 7; i++)
+                        if (story.TryGetStoryData(i, out var line)) story.AddLog(line);
+                    story.PlayFollowing(7, null, VNScriptManager<StoryManager>.kSCRIPT_TYPE.Script);
+                    UIInstanceManager.Instance.Create<UILog>(Constants.kPREFAB_UI_STORY_LOG);
+                    break;
+            }
+            window.Run();
+
+            var (w, h, colours) = PictureCheck.Read(shot);
+            Assert.Equal((720, 1280), (w, h));
+            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
+        }
+        finally
+        {
+            UILog.Clear();
+            LocalizationSettings.Reload();
+            PlayerPrefs.Reload();
+            Resources.RootPath = null;
+            Application.persistentDataPath = null!;
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    // The start-up's share: canvases, ordering, registry, pools, texts, the sample bundles and tables, a player.
+    static void BuildScene()
+    {
+        GameScene.Build();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        GameManager.Instance.Initialization(720, 1280, ScreenOrientation.Portrait);
+        PoolManager.Instance.Initialization(kTAG.UICanvas);
+        CanvasManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas);
+        UIOrderManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas);
+        UIInstanceManager.Instance.Initialization(kTAG.UICanvas, kTAG.PopupCanvas, kTAG.UICanvas);
+        CommonUITemplates.Register();
+        BackendUITemplates.Register();
+        StoryStageTemplates.Register();
+        StoryUITemplates.Register();
+        TextManager.Instance.LoadLocalTextFile("Scripts/STRING_LOCAL", true);
+        PoolManager.Instance.Create<UIToast>(Constants.kPREFAB_UI_COMMON_TOAST, 1);
+        PopupManager.Instance.Initialization(kTAG.PopupCanvas, Constants.kPREFAB_UI_POPUP, "CONFIRM", "CANCEL", "TOASTSTRING");
+
+        InstallSampleBundles(Path.Combine(AppContext.BaseDirectory, "content-bundles"));
+        _ = ResourceManager.Instance;
+        TableManager.Instance.LoadDefaultBundles();
+        TextManager.Instance.LoadBundleTextFile("Scripts", "Scripts/STRING_SERVER", ".json", true);
+        Assert.True(DataManager.Instance.SetUserData(JsonHelpers.Parse("""{ "NAME": "Robin", "STORY": { "SCENE_NUMBER": 0, "ROUND": 1 } }"""),
+            SettingData.kLOGIN_TYPE.Guest));
+        VNTools.Initialization();
+        StoryManager.Instance.LoadDefaultResources();
+    }
+
+    // The bundle manager takes bundles only from a whole catalogue, download and load run: the samples go in directly.
+    static void InstallSampleBundles(string root)
+    {
+        var loaded = (Dictionary<string, AssetBundle>)typeof(BundleManager)
+            .GetField("m_DicBundle", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(BundleManager.Instance)!;
+        foreach (var folder in Directory.GetDirectories(root))
+        {
+            var zip = new MemoryStream();
+            using (var archive = new ZipArchive(zip, ZipArchiveMode.Create, leaveOpen: true))
+                foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+                    using (var entry = archive.CreateEntry(Path.GetRelativePath(folder, file).Replace('\\', '/')).Open())
+                        entry.Write(File.ReadAllBytes(file));
+            var name = Path.GetFileName(folder);
+            loaded[name] = AssetBundle.LoadFromMemory(zip.ToArray(), name)!;
+        }
+    }
+}
