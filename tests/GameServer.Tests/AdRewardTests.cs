@@ -44,6 +44,19 @@ public sealed class AdRewardTests : IDisposable
         Assert.Equal(1, (int)Watch()["AD"]!["SHOP_AD_COUNT"]!);
     }
 
+    [Fact]
+    public void The_next_local_days_sign_in_shows_no_views_so_the_button_is_not_locked_by_yesterdays_count()
+    {
+        Watch();
+        m_World.Now += kCOOLDOWN;
+        Watch();
+
+        Assert.Equal(2, (int)m_World.SignIn()["AD"]!["SHOP_AD_COUNT"]!);
+        m_World.Now += kDAY;
+        Assert.Equal(0, (int)m_World.SignIn()["AD"]!["SHOP_AD_COUNT"]!);
+        Assert.Equal(1, (int)Watch()["AD"]!["SHOP_AD_COUNT"]!);
+    }
+
     [Theory]
     [InlineData("TAPJOY", 100, null)]
     [InlineData("ZANDLE", 1, null)]

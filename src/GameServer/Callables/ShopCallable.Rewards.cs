@@ -16,11 +16,7 @@ sealed partial class ShopCallable
     {
         var content = context.Content;
         var state = context.State;
-        if (state.AD_DAY != context.Today)
-        {
-            state.AD_DAY = context.Today;
-            state.AD_VIEWS = 0;
-        }
+        StartAdDay(context);
         var ad = Json.Obj(context.Document, "AD");
         if (state.AD_VIEWS >= content.Value(kVALUE_DAILY_MAX_SHOP_AD))
             throw RequestContext.Refuse(ErrorCode.kLIMIT, "today's watch-ad views are used up");
@@ -33,6 +29,19 @@ sealed partial class ShopCallable
         ad["SHOP_AD_EDDT"] = context.Now + delay * 1000L;
         ad["SHOP_AD_COUNT"] = state.AD_VIEWS;
         context.Reply.Set("AD", ad.DeepClone());
+    }
+
+    /// <summary>
+    /// On the player's first request of a local day the views start again from 0, in the document too: the button
+    /// refuses locally once the document's count reaches the day's maximum.
+    /// </summary>
+    public static void StartAdDay(RequestContext context)
+    {
+        var state = context.State;
+        if (state.AD_DAY == context.Today) return;
+        state.AD_DAY = context.Today;
+        state.AD_VIEWS = 0;
+        if (context.Document["AD"] is JsonObject ad && (Json.Long(ad, "SHOP_AD_COUNT") ?? 0) != 0) ad["SHOP_AD_COUNT"] = 0;
     }
 
     // The amount comes from the client and cannot be checked against the vendor: the caps bound what a forged
