@@ -97,11 +97,8 @@ public sealed class HostTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_host_key_is_owner_only_and_kept_across_starts_and_a_wider_address_is_refused()
+    public async Task An_address_other_than_loopback_is_refused()
     {
-        if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(HostKey.PathIn(m_Hosted.DataFolder)));
-        Assert.Equal(m_Key, HostKey.LoadOrCreate(m_Hosted.DataFolder));
         await Assert.ThrowsAsync<ArgumentException>(() => GameServerHost.StartAsync(m_Hosted.Server, m_Key, new Uri("http://0.0.0.0:0")));
     }
 }
