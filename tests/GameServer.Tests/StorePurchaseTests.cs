@@ -124,6 +124,17 @@ public sealed class StorePurchaseTests : IDisposable
     }
 
     [Fact]
+    public void A_credited_transaction_reported_again_is_answered_even_once_the_store_no_longer_lists_it()
+    {
+        Buy(51, "t-1");
+        m_World.StoreVerifier = (_, _) => false;
+        m_World.Reopen();
+
+        Assert.Null(ServerWorld.ErrorOf(Buy(51, "t-1")));
+        Assert.Equal(9106, ServerWorld.ErrorOf(Buy(51, "t-2")));
+    }
+
+    [Fact]
     public void An_exchange_row_is_bought_up_to_its_round_count_and_the_rounds_record_is_sent_whole()
     {
         Buy(62);

@@ -14,8 +14,8 @@ sealed partial class ShopCallable
     {
         if (string.IsNullOrEmpty(transactionId)) throw RequestContext.Refuse(ErrorCode.kBAD_KEY, "a store row needs its TRANSACTION_ID");
         var transactions = Transactions(context);
-        if (!transactions.IsConfirmed(row.AOS_ID, transactionId))
-            throw RequestContext.Refuse(ErrorCode.kSTORE_REFUSED, $"the store does not confirm a purchase of {row.AOS_ID}");
+        // A credited transaction was confirmed when it was credited; asking the store again could leave a purchase
+        // the store reports twice pending for ever.
         if (transactions.Find(transactionId) is { } credited)
         {
             if (credited.Player != context.PlayerId || credited.Product != row.AOS_ID)
@@ -24,6 +24,8 @@ sealed partial class ShopCallable
             AnswerCredited(context, row, credited);
             return;
         }
+        if (!transactions.IsConfirmed(row.AOS_ID, transactionId))
+            throw RequestContext.Refuse(ErrorCode.kSTORE_REFUSED, $"the store does not confirm a purchase of {row.AOS_ID}");
         if (!IsOnOffer(context, row)) Log.Info($"Game server: shop row {row.INDEX} credited past its limits or sale: the store was paid");
         Credit(context, row, transactionId, restored: false);
     }
