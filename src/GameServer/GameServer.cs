@@ -45,8 +45,11 @@ public sealed partial class GameServer : IDisposable
         new ShopCallable().Register(m_Operations);
         new AdShopCallable().Register(m_Operations);
         new MissionCallable().Register(m_Operations);
-        // Callables whose operations are not served yet: they are bound, and every API_TYPE answers "not served".
-        foreach (var callable in new[] { "note", "mail", "illust", "onUpdateUserData" }) m_Operations.Declare(callable);
+        // Lobby: notes, illustrations, mails and their clean-up.
+        new NoteCallable().Register(m_Operations);
+        new IllustCallable().Register(m_Operations);
+        new MailCallable().Register(m_Operations);
+        new UpdateUserDataCallable().Register(m_Operations);
     }
 
     /// <summary>The version the envelope's <c>SERVER_VERSION</c> must equal.</summary>

@@ -18,16 +18,16 @@ sealed partial class ShopCallable
         var state = context.State;
         StartAdDay(context);
         var ad = Json.Obj(context.Document, "AD");
-        if (state.AD_VIEWS >= content.Value(kVALUE_DAILY_MAX_SHOP_AD))
+        if (state.AD_VIEWS.COUNT >= content.Value(kVALUE_DAILY_MAX_SHOP_AD))
             throw RequestContext.Refuse(ErrorCode.kLIMIT, "today's watch-ad views are used up");
         if (context.Now < (Json.Long(ad, "SHOP_AD_EDDT") ?? 0))
             throw RequestContext.Refuse(ErrorCode.kNOT_ALLOWED, "the watch-ad cooldown runs");
         var reward = content.Value(kVALUE_DAILY_SHOP_AD_REWARD);
         var delay = content.Value(kVALUE_DAILY_SHOP_AD_DELAY);
         Granting.Grant(context, RequestContext.kITEM_GEM, reward);
-        state.AD_VIEWS++;
+        state.AD_VIEWS.COUNT++;
         ad["SHOP_AD_EDDT"] = context.Now + delay * 1000L;
-        ad["SHOP_AD_COUNT"] = state.AD_VIEWS;
+        ad["SHOP_AD_COUNT"] = state.AD_VIEWS.COUNT;
         context.Reply.Set("AD", ad.DeepClone());
     }
 
@@ -37,10 +37,10 @@ sealed partial class ShopCallable
     /// </summary>
     public static void StartAdDay(RequestContext context)
     {
-        var state = context.State;
-        if (state.AD_DAY == context.Today) return;
-        state.AD_DAY = context.Today;
-        state.AD_VIEWS = 0;
+        var views = context.State.AD_VIEWS;
+        if (views.DAY == context.Today) return;
+        views.DAY = context.Today;
+        views.COUNT = 0;
         if (context.Document["AD"] is JsonObject ad && (Json.Long(ad, "SHOP_AD_COUNT") ?? 0) != 0) ad["SHOP_AD_COUNT"] = 0;
     }
 
