@@ -55,7 +55,8 @@ public sealed class CommerceRoadTests : IDisposable
         Assert.Equal(MailData.kTYPE.InApp, mail.TYPE);
         Assert.Equal("t-road", mail.TRANSACTION_ID);
         Assert.Contains("Sent to your mailbox", UiQuery.VisibleTexts());
-        Holds("the package");
+        m_World.Run(() => m_World.Store.GetLastMailData()!.OPEN_DT != 0);
+        Holds("the package and its opened mail");
         var mails = m_World.Store.UserData!.MAIL.Count;
         var (gems, hints) = (m_World.Store.GetItemQty(200), m_World.Store.GetItemQty(201));
 
@@ -79,6 +80,8 @@ public sealed class CommerceRoadTests : IDisposable
         Assert.Equal(new[] { false, true, false }, m_World.Store.UserAdShopData!.IS_PURCHASED);
         Step("the ad-shop renewal", done => gateway.ReqChangeAdShop(done));
         Step("a watched ad", done => gateway.ReqShopRewardedAd(done));
+        Step("a restore", done => gateway.ReqRestore(new System.Text.Json.Nodes.JsonObject { ["60"] = "t-restore" }, _ => done()));
+        Assert.True(m_World.Store.GetLastMailData()!.RESTORE);
         var gems = m_World.Store.GetItemQty(200);
 
         gateway.ReqOfferwall("TAPJOY", 30);
