@@ -36,6 +36,15 @@ public sealed class StorePurchaseTests : IDisposable
         Assert.Equal(100, (int)m_World.Stored()["ITEM"]!["200"]!["QTY"]!);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("t\n1")]
+    [InlineData(null)]
+    public void A_store_row_without_a_well_formed_transaction_id_is_refused(string? transaction)
+    {
+        Assert.Equal(9006, ServerWorld.ErrorOf(Buy(51, transaction ?? new string('t', 257))));
+    }
+
     [Fact]
     public void A_store_row_of_goods_is_granted_at_once_and_recorded_under_its_product_with_the_stores_id()
     {

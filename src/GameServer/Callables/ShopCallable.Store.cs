@@ -12,7 +12,7 @@ sealed partial class ShopCallable
 
     static void StorePurchase(RequestContext context, ShopRow row, string? transactionId)
     {
-        if (string.IsNullOrEmpty(transactionId)) throw RequestContext.Refuse(ErrorCode.kBAD_KEY, "a store row needs its TRANSACTION_ID");
+        if (!IsWellFormed(transactionId)) throw RequestContext.Refuse(ErrorCode.kBAD_KEY, "a store row needs a well-formed TRANSACTION_ID");
         var transactions = Transactions(context);
         // A credited transaction was confirmed when it was credited; asking the store again could leave a purchase
         // the store reports twice pending for ever.
@@ -38,7 +38,7 @@ sealed partial class ShopCallable
         {
             var transactionId = Json.Text(pairs, key);
             if (Json.Digits(key) is not { } index || index > int.MaxValue || context.Content.Shop((int)index) is not { } row
-                || !row.IsStoreRow || !row.NONCONSUMABLES || string.IsNullOrEmpty(transactionId))
+                || !row.IsStoreRow || !row.NONCONSUMABLES || !IsWellFormed(transactionId))
             {
                 Log.Info($"Game server: restore skips \"{key}\": not a non-consumable store row with a transaction id");
                 continue;
@@ -51,6 +51,11 @@ sealed partial class ShopCallable
             Credit(context, row, transactionId, restored: true);
         }
     }
+
+    const int kMAX_TRANSACTION_ID = 256;
+
+    static bool IsWellFormed([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? transactionId) =>
+        !string.IsNullOrEmpty(transactionId) && transactionId.Length <= kMAX_TRANSACTION_ID && !transactionId.Any(char.IsControl);
 
     static StoreTransactions Transactions(RequestContext context) =>
         context.Transactions ?? throw new InvalidOperationException("the request has no store transactions");
