@@ -49,7 +49,7 @@ public sealed class GameBoot : IDisposable
 
         m_Content = LocalContent.Start();
         var contentAddress = m_Content?.BaseAddress ?? "";
-        (Backend, m_Server) = (backendFactory ?? EmbeddedServer())(Auth, contentAddress);
+        (Backend, m_Server) = (backendFactory ?? EmbeddedServer(storeVerifier: Store.Verify))(Auth, contentAddress);
 
         NetworkManager.HostedBackend = Backend;
         FirebaseManager.Authentication = Auth;
@@ -65,22 +65,21 @@ public sealed class GameBoot : IDisposable
     }
 
     /// <summary>The embedded game server, over the server content shipped beside the executable or another folder of it.</summary>
-    public static Func<LocalAuthService, string, (IHostedBackend, IDisposable?)> EmbeddedServer(string? serverFolder = null) => (auth, contentAddress) =>
+    /// <param name="storeVerifier">The receipt check of store purchases (the local store's); none accepts every well-formed id.</param>
+    public static Func<LocalAuthService, string, (IHostedBackend, IDisposable?)> EmbeddedServer(
+        string? serverFolder = null, Func<string, string, bool>? storeVerifier = null) => (auth, contentAddress) =>
     {
-        GameServerOptions? options = null;
-        if (serverFolder is not null)
+        var baseFolder = AppContext.BaseDirectory;
+        var options = new GameServerOptions
         {
-            var baseFolder = AppContext.BaseDirectory;
-            options = new GameServerOptions
+            ScriptFolders = new[]
             {
-                ScriptFolders = new[]
-                {
-                    Path.Combine(baseFolder, "content-bundles", "scripts", "Scripts"),
-                    Path.Combine(baseFolder, "resources", "Scripts"),
-                },
-                ServerFolder = serverFolder,
-            };
-        }
+                Path.Combine(baseFolder, "content-bundles", "scripts", "Scripts"),
+                Path.Combine(baseFolder, "resources", "Scripts"),
+            },
+            ServerFolder = serverFolder ?? Path.Combine(baseFolder, "content-server"),
+            StoreVerifier = storeVerifier,
+        };
         var server = EmbeddedGameServer.Start(auth, contentAddress, options);
         if (server is null)
         {

@@ -55,8 +55,8 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_BUNDLE] = new(kTAG.UICanvas, 41),
         [Constants.kPREFAB_UI_POPUP_CHARACTER] = new(kTAG.PopupCanvas, 60),
 
-        // Shop: on the lobby's order, so over the lobby it opens from, and under the top bar; its purchase popup over the reward popup.
-        [Constants.kPREFAB_UI_SHOP] = new(kTAG.UICanvas, 8),
+        // Shop: over the lobby, on the top bar's order (the bar, made first, stays on top); its popups over the reward popup.
+        [Constants.kPREFAB_UI_SHOP] = new(kTAG.UICanvas, 9),
         [Constants.kPREFAB_UI_PURCHASE_POPUP] = new(kTAG.PopupCanvas, 55),
         [Constants.kPREFAB_UI_POPUP_PACKAGE] = new(kTAG.PopupCanvas, 55),
         [Constants.kPREFAB_UI_LOBBY_SPECIAL_DEAL_POPUP] = new(kTAG.PopupCanvas, 55),
