@@ -45,6 +45,8 @@ public class RoadTests
         Assert.False(string.IsNullOrEmpty(bubble));
         Assert.True(world.Shows(bubble));
 
+        // The store starts with the lobby; its busy overlay ignores the back key meanwhile.
+        world.StepUntil(() => !UIInstanceManager.Instance.IsActive<UINetworkProgress>(), "the store started");
         world.Host.Input.PressKey(KeyCode.Escape);
         world.Step();
         Assert.True(world.Shows(RoadWorld.Local(UILobby.kTEXT_QUIT)));
