@@ -93,6 +93,23 @@ public static class JsonMapper
         return (T)target;
     }
 
+    /// <summary>
+    /// Reads the value the reader is on (left on its last token) as a list element is read: null or a value of
+    /// the wrong kind gives the type's default, a fresh record for records.
+    /// </summary>
+    public static T ReadValue<T>(ref Utf8JsonReader reader)
+    {
+        var shape = JsonShape.For(typeof(T));
+        if (!shape.IsMapped)
+        {
+            JsonShape.Skip(ref reader);
+            return default!;
+        }
+        // A refused value has been passed over already.
+        if (reader.TokenType != JsonTokenType.Null && shape.TryRead(ref reader, null, out var value)) return (T)value!;
+        return shape.CreateDefault() is T fresh ? fresh : default!;
+    }
+
     /// <summary>Passes over the reader's current value, checking it as a whole parse would.</summary>
     public static void SkipValue(ref Utf8JsonReader reader) => JsonShape.Skip(ref reader);
 
