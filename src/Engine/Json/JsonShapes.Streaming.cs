@@ -134,6 +134,11 @@ sealed partial class RecordShape
                 Skip(ref reader);
                 continue;
             }
+            if (field.Direct is not null)
+            {
+                field.Direct.ReadInto(ref reader, target);
+                continue;
+            }
             var current = field.Shape is RecordShape ? field.Get(target) : null;
             if (field.Shape.TryRead(ref reader, current, out var read)) field.Set(target, read);
         }

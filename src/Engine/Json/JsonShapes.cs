@@ -133,7 +133,10 @@ sealed partial class RecordField
         Name = field.Name;
         Index = index;
         (Get, Set) = CompileAccessors(field);
+        Direct = DirectField.For(field, shape);
     }
+    /// <summary>The field's token reader when it is of a plain kind; otherwise null and the shape reads it.</summary>
+    public readonly DirectField? Direct;
     public readonly int Index;
     public readonly FieldInfo Field;
     public readonly JsonShape Shape;

@@ -36,16 +36,20 @@ public static class VNEpisodeReader
                     JsonMapper.SkipValue(ref reader);
                     return;
                 }
+                var context = new LineContext(scriptName, notes);
+                var readKey = (JsonKeyReader)context.ReadKey;
                 for (var i = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; i++)
                 {
-                    var where = $"{scriptName}: element {i}";
+                    context.Element = i;
                     if (reader.TokenType != JsonTokenType.StartObject)
                     {
-                        notes.Add((LogLevel.Error, $"{where} is not a line object; it is left out"));
+                        notes.Add((LogLevel.Error, $"{context.Where} is not a line object; it is left out"));
                         JsonMapper.SkipValue(ref reader);
                         continue;
                     }
-                    lines.Add(ReadLine(ref reader, where, notes));
+                    var line = JsonMapper.ReadObject<VNStoryData>(ref reader, readKey);
+                    CheckLine(line, context);
+                    lines.Add(line);
                 }
             });
         }
@@ -67,10 +71,16 @@ public static class VNEpisodeReader
         return lines;
     }
 
-    static VNStoryData ReadLine(ref Utf8JsonReader reader, string where, List<(LogLevel, string)> notes)
+    /// <summary>What reading a line needs beside the reader: where it is, for the notes.</summary>
+    sealed class LineContext(string scriptName, List<(LogLevel, string)> notes)
     {
+        public int Element;
+        public readonly List<(LogLevel, string)> Notes = notes;
+
+        public string Where => $"{scriptName}: element {Element}";
+
         // The mapper would see a single object where a list is declared and keep the list empty.
-        var line = JsonMapper.ReadObject<VNStoryData>(ref reader, (string key, ref Utf8JsonReader value, object target) =>
+        public bool ReadKey(string key, ref Utf8JsonReader value, object target)
         {
             var line = (VNStoryData)target;
             switch (key)
@@ -81,7 +91,7 @@ public static class VNEpisodeReader
                     else
                     {
                         if (value.TokenType != JsonTokenType.Null)
-                            notes.Add((LogLevel.Error, $"{where}: CHARACTER is {KindOf(value.TokenType)}, not one character object; the line shows no character"));
+                            Notes.Add((LogLevel.Error, $"{Where}: CHARACTER is {KindOf(value.TokenType)}, not one character object; the line shows no character"));
                         JsonMapper.SkipValue(ref value);
                     }
                     return true;
@@ -102,9 +112,7 @@ public static class VNEpisodeReader
                 default:
                     return false;
             }
-        });
-        CheckLine(line, where, notes);
-        return line;
+        }
     }
 
     static JsonValueKind KindOf(JsonTokenType token) => token switch
@@ -118,10 +126,10 @@ public static class VNEpisodeReader
         _ => JsonValueKind.Null,
     };
 
-    static void CheckLine(VNStoryData line, string where, List<(LogLevel, string)> notes)
+    static void CheckLine(VNStoryData line, LineContext context)
     {
         // Nothing is read from a tap while a choice is up, so the story player shows such a background for the default length.
         if (line.SELECT.GROUP_CODE != 0 && line.BG.DURATION == VNEffectTiming.kLIMITED_DURATION)
-            notes.Add((LogLevel.Warning, $"{where}: a choice line's background runs until tapped; it plays for {VNEffectTiming.kDEFAULT_DURATION} s"));
+            context.Notes.Add((LogLevel.Warning, $"{context.Where}: a choice line's background runs until tapped; it plays for {VNEffectTiming.kDEFAULT_DURATION} s"));
     }
 }
