@@ -33,6 +33,7 @@ public static class BackendScreens
     {
         UpdateFavor = 0,
         UpdateThumbnail = 1,
+        HideSpecialUI = 3,
     }
 
     public enum kTOP_BAR_NOTIFY
@@ -103,6 +104,10 @@ public static class BackendScreens
     /// <summary>Creates the favor effect for a change: character code and amount (<c>UIFavorEffect.UpdateUI(ITEM_CODE, QTY)</c>).</summary>
     public static Action<ItemQtyData>? FavorEffectShower { get; set; }
 
+    // Story progress, endings and the special chooser.
+    /// <summary>Opens the costume popup for that costume with a dispose action (<c>UIWardrobePopup.UpdateUI(ItemData)</c>).</summary>
+    public static Action<(ItemData Item, Action OnClose)>? WardrobePopupOpener { get; set; }
+
     /// <summary>Forgets every binding; the screens bind again when their subsystem starts.</summary>
     public static void Clear()
     {
@@ -114,6 +119,7 @@ public static class BackendScreens
         CharacterPopupOpener = null;
         NoteToastShower = null;
         FavorEffectShower = null;
+        WardrobePopupOpener = null;
     }
 
     internal static void Open<T>(Action<T>? opener, T argument, string what)

@@ -19,6 +19,7 @@ public static class StartupTemplates
             StoryUITemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
+            StoryProgressTemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
     }
