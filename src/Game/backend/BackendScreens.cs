@@ -12,6 +12,7 @@ public static class BackendScreens
 {
     public enum kLOBBY_NOTIFY
     {
+        ShowReviewPopup = 3,
         CheckEpisodeReward = 4,
         UpdateProgress = 5,
     }

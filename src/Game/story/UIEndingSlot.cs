@@ -67,7 +67,7 @@ public class UIEndingSlot : SBehaviour
             StoryManager.Instance.EnterEnding(() =>
             {
                 UIInstanceManager.Instance.Destroy<UIEnding>();
-                UIInstanceManager.Instance.Hide<UILobby>();
+                BackendScreens.Lobby.Hide();
             }, m_Data);
             return;
         }

@@ -84,7 +84,7 @@ public class UIEpisodeRewardPopup : SUI
     {
         if (m_DelayRoutine is not null) StopCoroutine(m_DelayRoutine);
         m_DelayRoutine = null;
-        UIInstanceManager.Instance.Notify<UILobby>(UILobby.kNOTIFY.ShowReviewPopup);
+        BackendScreens.Lobby.Notify(BackendScreens.kLOBBY_NOTIFY.ShowReviewPopup);
         base.DisposeObject();
     }
 }

@@ -53,7 +53,7 @@ public partial class UISpecialSelector
             var index = special.INDEX;
             NetworkManager.Instance.ReqStartStory(index, () => StoryManager.Instance.EnterStory(index, () =>
             {
-                UIInstanceManager.Instance.Hide<UILobby>();
+                BackendScreens.Lobby.Hide();
                 UIInstanceManager.Instance.Destroy<UISpecialSelector>();
                 BackendScreens.Room.Notify(BackendScreens.kROOM_NOTIFY.HideSpecialUI);
             }));
@@ -90,7 +90,7 @@ public partial class UISpecialSelector
         var index = alone.INDEX;
         NetworkManager.Instance.ReqStartStory(index, () => StoryManager.Instance.EnterStory(index, () =>
         {
-            UIInstanceManager.Instance.Hide<UILobby>();
+            BackendScreens.Lobby.Hide();
             UIInstanceManager.Instance.Destroy<UISpecialSelector>();
         }));
     }
