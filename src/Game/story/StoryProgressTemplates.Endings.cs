@@ -36,8 +36,9 @@ public static partial class StoryProgressTemplates
         var rt = Rect("Ending" + type, parent, new Vector2(300, 300), position);
         var slot = rt.gameObject.AddComponent<UIEndingSlot>();
         slot.m_Type = type;
-        // The normal ending keeps this picture; the others take the ending atlas's open or closed one.
-        var bg = RoundedPicture("BG", rt, new Vector2(280, 220), new Vector2(0, 30), new Color32(90, 84, 110, 255), 24);
+        // The normal ending keeps this plain picture (a resize leaves it as it is); the others take the ending
+        // atlas's open or closed one.
+        var bg = Picture("BG", rt, new Vector2(280, 220), new Vector2(0, 30), new Color(0.35f, 0.33f, 0.43f, 1));
         slot.m_SpriteOfBG = bg;
         slot.m_LabelOfName = Label("Name", rt, new Vector2(280, 44), new Vector2(0, -110), 26, Color.white);
         var open = RoundedPicture("Enable", rt, new Vector2(200, 56), new Vector2(0, -60), kOPEN, 22);
@@ -68,10 +69,10 @@ public static partial class StoryProgressTemplates
         var selector = ScreenTemplate.CreateRoot<UISpecialSelector>(staging, Constants.kPREFAB_UI_ROOM_SPECIAL_SELECTOR);
         var root = selector.gameObject;
         root.AddComponent<Image>().color = UISkin.kDIM;
-        selector.m_TransOfCharacter = Rect("Character", root.transform, new Vector2(720, 1000), new Vector2(0, 40));
+        selector.m_TransOfCharacter = Rect("Character", root.transform, new Vector2(720, 1000), new Vector2(0, 380));
         selector.m_RootOfIllust = Rect("Illust", root.transform, new Vector2(460, 360), new Vector2(0, 330)).gameObject;
 
-        var speech = RoundedPicture("CharacterScript", root.transform, new Vector2(640, 150), new Vector2(0, -200), UISkin.kTOAST, 24);
+        var speech = RoundedPicture("CharacterScript", root.transform, new Vector2(640, 150), new Vector2(0, -240), UISkin.kTOAST, 24);
         selector.m_LabelOfCharacterScript = Label("Label", speech.transform, new Vector2(600, 130), Vector2.Zero, 28, Color.white);
         speech.gameObject.SetActive(false);
         selector.m_RootOfCharacterScript = speech.gameObject;
