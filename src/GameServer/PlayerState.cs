@@ -18,6 +18,34 @@ public class PlayerState
     /// <summary>The story round the piece-exchange purchases of the document were counted in.</summary>
     public int EXCHANGE_ROUND;
 
+    // The dispatch mission.
+    /// <summary>The reward drawn when the running mission was finished, until it is claimed; item code 0 when none.</summary>
+    public ItemQty MISSION_DRAW = new();
+
+    /// <summary>The drawn reward was claimed since the mission was last started.</summary>
+    public bool MISSION_CLAIMED;
+
+    /// <summary>Mission rewards doubled by an advertisement on the local day <c>DAY</c>.</summary>
+    public DayCount MISSION_DOUBLINGS = new();
+
+    // Watch-ad views, offerwall credits and their local days.
+
+    /// <summary>Watch-ad views on the local day <c>DAY</c>.</summary>
+    public DayCount AD_VIEWS = new();
+
+    /// <summary>Offerwall gems credited per offerwall name on the local day they were last counted.</summary>
+    public List<NameCount> OFFERWALL_TODAY = new();
+
+    /// <summary>Offerwall credit ids already credited, so a report sent twice credits once.</summary>
+    public List<string> OFFERWALL_CREDITS = new();
+
+    public class NameCount
+    {
+        public string NAME = "";
+        public long DAY;
+        public int TOTAL;
+    }
+
     public class EpisodePlay
     {
         public int INDEX;
@@ -32,5 +60,11 @@ public class PlayerState
         public int TOTAL;
         public long DAY;
         public int TODAY;
+    }
+
+    public class DayCount
+    {
+        public long DAY;
+        public int COUNT;
     }
 }

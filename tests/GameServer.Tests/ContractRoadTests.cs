@@ -7,7 +7,7 @@ namespace GameServer.Tests;
 /// the replies equals the server's full document loaded as a sign-in loads it, so any reply shape the merge
 /// misreads shows here.
 /// </summary>
-public sealed class ContractRoadTests : IDisposable
+public sealed partial class ContractRoadTests : IDisposable
 {
     readonly ClientWorld m_World = new();
 

@@ -46,8 +46,11 @@ public static class BackendScreens
 
     public enum kSHOP_NOTIFY
     {
+        ShowPackage = 0,
+        ShowItem = 1,
         RefreshPrice = 3,
         UpdateSoldOut = 4,
+        ReasonForHintBuy = 6,
     }
 
     public enum kWARDROBE_NOTIFY
@@ -55,13 +58,7 @@ public static class BackendScreens
         UpdateSlotCostume = 7,
     }
 
-    // Story choices: the shop's tabs for a short purse, its open reason asked by the choice timer, the hint offer.
-    public enum kSHOP_TAP
-    {
-        ShowPackage = 0,
-        ShowItem = 1,
-    }
-
+    // Story choices: the shop's open reason asked by the choice timer, the hint offer.
     public enum kSHOP_OPEN_RESAON
     {
         HintBuy = 1,

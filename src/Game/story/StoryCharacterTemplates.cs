@@ -30,9 +30,22 @@ public static class StoryCharacterTemplates
         TemplateCatalog.Register(StoryStageTemplates.kPREFAB_UI_STORY_CHARACTER_SLOT, BuildCharacterSlot);
     }
 
-    static GameObject BuildCharacterSlot(Transform staging)
+    /// <summary>
+    /// A portrait of its own (not pooled) under a screen's parent, its body's top centre at <paramref name="top"/>;
+    /// the character popup and the lobby screens draw their characters with it.
+    /// </summary>
+    public static UICharacterSlot Portrait(Transform parent, Vector2 top)
     {
-        var slot = StoryStageTemplates.BuildCharacterSlot<UICharacterSlot>(staging);
+        var slot = BuildCharacterSlot<UICharacterSlot>(parent);
+        ((RectTransform)slot.transform).anchoredPosition = top;
+        return slot;
+    }
+
+    static GameObject BuildCharacterSlot(Transform staging) => BuildCharacterSlot<UICharacterSlot>(staging).gameObject;
+
+    static T BuildCharacterSlot<T>(Transform staging) where T : UICharacterSlot
+    {
+        var slot = StoryStageTemplates.BuildCharacterSlot<T>(staging);
         var root = slot.transform;
         var body = slot.m_ImageOfBody!.transform;
         slot.m_RootCanvasGroup = root.gameObject.AddComponent<CanvasGroup>();
@@ -72,7 +85,7 @@ public static class StoryCharacterTemplates
             slot.m_ListOfEyesPosition.Add(new VNCharacterPosition { CODE = code, POS = new Vector2(x, -(head + 12)) });
             slot.m_ListOfMouthPosition.Add(new VNCharacterPosition { CODE = code, POS = new Vector2(x, -(head + 62)) });
         }
-        return slot.gameObject;
+        return slot;
     }
 
     static void FromTop(RectTransform part) => part.anchorMin = part.anchorMax = UIBaseCharacterSlot.kPIVOT_TOP;

@@ -7,8 +7,7 @@ namespace Varnhold;
 /// <summary>
 /// The layout templates of the choice layer with its answer button, the choice timer, the object popup and the
 /// favor effect, registered under their resource paths; canvas and order come from the screen layer table.
-/// Registering also makes <see cref="UISelect"/> the story's choice layer and binds the favor effect for the
-/// backend client.
+/// Registering also binds them (<see cref="Bind"/>).
 /// </summary>
 public static partial class StoryChoiceTemplates
 {
@@ -31,8 +30,21 @@ public static partial class StoryChoiceTemplates
         TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_SELECT_TIMER, BuildTimer);
         TemplateCatalog.Register(Constants.kPREFAB_UI_POPUP_STORY_OBJECT, BuildObjectPopup);
         TemplateCatalog.Register(Constants.kPREFAB_UI_COMMON_FAVOR_EFFECT, BuildFavorEffect);
+        Bind();
+    }
+
+    /// <summary>
+    /// <see cref="UISelect"/> as the story's choice layer, the favor effect for the backend client, and the
+    /// screens the choices and portraits ask about: the title, and the character popup with its hint offer.
+    /// </summary>
+    public static void Bind()
+    {
         StoryManager.UseChoiceLayer<UISelect>();
         BackendScreens.FavorEffectShower = UIFavorEffect.Show;
+        BackendScreens.Title.Bind<UITitle>();
+        BackendScreens.CharacterPopup.Bind<UICharacterPopup>();
+        BackendScreens.CharacterPopupOpener = notice =>
+            UIInstanceManager.Instance.Create<UICharacterPopup>(popup => popup.Notify(notice), Constants.kPREFAB_UI_POPUP_CHARACTER);
     }
 
     static GameObject BuildSelect(Transform staging)

@@ -37,7 +37,7 @@ public partial class UISelectSlot
     {
         if (m_Data is not { } data) return;
         var price = GetPrice();
-        if (!DataManager.Instance.HasItemQty(data.PAY.NEED_INDEX, price, true, BackendScreens.kSHOP_TAP.ShowItem)) return;
+        if (!DataManager.Instance.HasItemQty(data.PAY.NEED_INDEX, price, true, BackendScreens.kSHOP_NOTIFY.ShowItem)) return;
 
         var isGem = data.PAY.NEED_INDEX == Constants.kITEM_CASH;
         if (isGem) EventManager.Instance.PayEvent(EventManager.kEVENT_NAME.PAY_SELECT);

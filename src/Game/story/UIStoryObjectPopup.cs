@@ -42,7 +42,7 @@ public class UIStoryObjectPopup : SUI
     public void OnTouchPurchase()
     {
         var row = m_Data is { } data ? TableManager.Instance.GetShopData(data.NEED_INDEX) : null;
-        if (row is null || !DataManager.Instance.HasItemQty(row.PAYMENT.ITEM_CODE, row.PAYMENT.QTY, true, BackendScreens.kSHOP_TAP.ShowPackage))
+        if (row is null || !DataManager.Instance.HasItemQty(row.PAYMENT.ITEM_CODE, row.PAYMENT.QTY, true, BackendScreens.kSHOP_NOTIFY.ShowPackage))
         {
             SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.LOCKED, 1f);
             return;
