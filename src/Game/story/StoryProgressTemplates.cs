@@ -102,7 +102,7 @@ public static partial class StoryProgressTemplates
         var collect = RoundedPicture("Obtain", p, new Vector2(260, 90), new Vector2(-140, -300), UISkin.kCONFIRM, 24);
         popup.m_LabelOfButtonReward = Label("Label", collect.transform, new Vector2(240, 80), Vector2.Zero, 26, Color.white);
         popup.m_RaycastOfRewardButton = TouchArea(collect.gameObject, popup.OnTouchObtain).GetComponent<Image>();
-        popup.m_RootOfRewardDisable = Cover(collect.transform, new Vector2(260, 90));
+        popup.m_RootOfRewardDisable = Cover(p, new Vector2(260, 90), new Vector2(-140, -300));
 
         var ad = RoundedPicture("ObtainWithAd", p, new Vector2(260, 90), new Vector2(140, -300), new Color32(110, 190, 120, 255), 24);
         popup.m_LabelOfButtonRewardAd = Label("Label", ad.transform, new Vector2(240, 80), Vector2.Zero, 22, Color.white);
@@ -110,7 +110,7 @@ public static partial class StoryProgressTemplates
         var tag = RoundedPicture("AdTag", ad.transform, new Vector2(90, 40), new Vector2(100, 50), new Color32(250, 210, 80, 255), 18);
         popup.m_LabelOfAdTag = Label("Label", tag.transform, new Vector2(86, 36), Vector2.Zero, 22, UISkin.kTEXT_DARK);
         popup.m_RootOfAdTag = tag.gameObject;
-        popup.m_RootOfAdDisable = Cover(ad.transform, new Vector2(260, 90));
+        popup.m_RootOfAdDisable = Cover(p, new Vector2(260, 90), new Vector2(140, -300));
 
         CloseButton(p, new Vector2(290, 420), popup.OnEscapeEvent);
         return root;
@@ -127,7 +127,7 @@ public static partial class StoryProgressTemplates
         slot.m_RootOfState = state.gameObject;
         var able = RoundedPicture("Able", state.transform, new Vector2(24, 24), new Vector2(56, 18), new Color32(230, 60, 60, 255), 12);
         slot.m_RootOfAble = able.gameObject;
-        slot.m_RootOfDisable = Cover(back.transform, new Vector2(560, 64));
+        slot.m_RootOfDisable = Cover(back.transform, new Vector2(560, 64), Vector2.Zero);
         return rt.gameObject;
     }
 
@@ -155,10 +155,10 @@ public static partial class StoryProgressTemplates
         return root;
     }
 
-    /// <summary>A grey cover over a button, taking its touches while shown.</summary>
-    static GameObject Cover(Transform parent, Vector2 size)
+    /// <summary>A grey cover laid over a button as its sibling, so that its touches never reach the button while shown.</summary>
+    static GameObject Cover(Transform parent, Vector2 size, Vector2 position)
     {
-        var cover = RoundedPicture("Disable", parent, size, Vector2.Zero, UISkin.kWHITE, 24);
+        var cover = RoundedPicture("Disable", parent, size, position, UISkin.kWHITE, 24);
         cover.color = kCOVER;
         cover.raycastTarget = true;
         return cover.gameObject;

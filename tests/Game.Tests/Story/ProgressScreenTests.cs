@@ -140,4 +140,29 @@ public sealed class ProgressScreenTests : IDisposable
         UIInstanceManager.Instance.Destroy<UIEpisodeRewardPopup>();
         Assert.Contains("LobbyProbe ShowReviewPopup", ProgressRoadWorld.Heard);
     }
+    [Fact]
+    public void Without_a_progress_reward_table_the_bar_has_no_spots_and_the_popup_no_rows()
+    {
+        PlantCount(2);
+        TableManager.Instance.GetProgressRewardData().Clear();
+        var popup = OpenProgressPopup();
+        Assert.Empty(popup.m_Progress!.m_ListOfSpot);
+        Assert.Empty(popup.m_ListOfSlot);
+        Assert.Equal("40%", popup.m_LabelOfPercent!.text);
+    }
+
+    [Theory]
+    [InlineData(false, false, SpriteManager.kFLAG_WHAT)] // the critical scene not played in this round
+    [InlineData(true, true, SpriteManager.kFLAG_CHECK)]
+    [InlineData(true, false, SpriteManager.kFLAG_X)]
+    public void The_critical_flag_tells_whether_the_scenes_critical_episode_was_played_and_passed(bool cleared, bool passed, string flag)
+    {
+        PlantCount(2);
+        var story = Road.Store.UserData!.STORY;
+        if (cleared) story.CLEAR.Add(new UserClearData { INDEX = 8105, ROUND = story.ROUND });
+        if (passed) story.CRITICAL.Add(new IndexQtyData { INDEX = 8105, QTY = 1 });
+        var image = new GameObject("Flag").AddComponent<Image>();
+        SpriteManager.Instance.UpdateCriticalResult(image, 8104);
+        Assert.Equal(flag, image.sprite!.name);
+    }
 }
