@@ -31,8 +31,11 @@ public static partial class StoryProgressTemplates
         TemplateCatalog.Register(Constants.kPREFAB_UI_ENDING_ILLUST, BuildEndingIllust);
         TemplateCatalog.Register(Constants.kPREFAB_UI_ROOM_SPECIAL_SELECTOR, BuildSpecialSelector);
         TemplateCatalog.Register(Constants.kPREFAB_UI_ROOM_SPECIAL_SELECTOR_ILLUST, BuildSpecialSelectorIllust);
-        BackendScreens.EndingIllustOpener = UIEndingIllust.Open;
+        Bind();
     }
+
+    /// <summary>The bindings the backend screens forget when they are cleared.</summary>
+    public static void Bind() => BackendScreens.EndingIllustOpener = UIEndingIllust.Open;
 
     static GameObject BuildGauge(Transform staging, string name, Vector2 bar, Vector2 position)
     {

@@ -25,5 +25,6 @@ public static class StartupTemplates
         }
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
+        StoryProgressTemplates.Bind();
     }
 }
