@@ -16,10 +16,15 @@ public static class StartupTemplates
             CommonUITemplates.Register();
             BackendUITemplates.Register();
             StoryStageTemplates.Register();
+            StoryCharacterTemplates.Register();
             StoryUITemplates.Register();
+            StoryChoiceTemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
+            StoryProgressTemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
+        StoryChoiceTemplates.Bind();
+        StoryProgressTemplates.Bind();
     }
 }
