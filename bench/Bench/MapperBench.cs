@@ -24,6 +24,19 @@ public class EpisodeParseBench
         return document.RootElement.GetArrayLength();
     }
 
+    /// <summary>The reader's walk over the tokens alone, names checked, nothing built: what mapping adds is the rest.</summary>
+    [Benchmark]
+    public int TokensOnly()
+    {
+        var depth = 0;
+        JsonReading.Read(m_Script, (ref Utf8JsonReader reader) =>
+        {
+            depth = reader.CurrentDepth;
+            JsonMapper.SkipValue(ref reader);
+        });
+        return depth;
+    }
+
     [Benchmark]
     public int EpisodeReaderParse() => VNEpisodeReader.Parse(m_Script, "bench").Count;
 }

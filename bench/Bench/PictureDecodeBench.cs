@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Raylib = Raylib_cs.Raylib;
 using StbImageSharp;
+using Varnhold;
 
 namespace Bench;
 
@@ -77,5 +78,15 @@ public class PictureDecodeBench
         var body = Texture2D.FromPngFile("body", m_Body)!;
         var face = Texture2D.FromPngFile("face", m_Face)!;
         return body.width + face.width;
+    }
+
+    /// <summary>The main thread's part of a portrait line shown before: both pictures, then the face laid over the body.</summary>
+    [Benchmark]
+    public int PortraitLineShownBefore()
+    {
+        var body = Texture2D.FromPngFile("body", m_Body)!;
+        var face = Texture2D.FromPngFile("face", m_Face)!;
+        var combined = UIBaseCharacterSlot.CombineTextures(body, face, 0, -200);
+        return combined.width;
     }
 }
