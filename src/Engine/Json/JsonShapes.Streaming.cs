@@ -90,6 +90,7 @@ sealed partial class RecordShape
 {
     const int kMaxNameChars = 128;
 
+    byte[][] m_Utf8Names = [];
     Dictionary<string, RecordField>.AlternateLookup<ReadOnlySpan<char>> m_ByNameSpan;
     Func<object>? m_New;
 
@@ -113,10 +114,11 @@ sealed partial class RecordShape
         // Names seen: known fields by bit, others by name.
         Span<ulong> seen = stackalloc ulong[(m_Fields.Length + 63) / 64];
         HashSet<string>? others = null;
+        var hint = 0;
         Span<char> buffer = stackalloc char[kMaxNameChars];
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
-            var field = FindField(ref reader, buffer, out var name);
+            var field = FindField(ref reader, ref hint, buffer, out var name);
             if (field is not null)
             {
                 ref var bits = ref seen[field.Index >> 6];
@@ -145,28 +147,39 @@ sealed partial class RecordShape
         FillNulls(target);
     }
 
-    /// <summary>The field named by the current property name; otherwise null and the name as text.</summary>
-    RecordField? FindField(ref Utf8JsonReader reader, scoped Span<char> buffer, out string? name)
+    /// <summary>
+    /// The field named by the current property name; otherwise null and the name as text. Keys mostly come in
+    /// the same order row after row, so the field after the one found last is tried first.
+    /// </summary>
+    RecordField? FindField(ref Utf8JsonReader reader, ref int hint, scoped Span<char> buffer, out string? name)
     {
         name = null;
+        if (hint < m_Fields.Length && reader.ValueTextEquals(m_Utf8Names[hint])) return m_Fields[hint++];
+        RecordField? found = null;
         if (!reader.ValueIsEscaped && !reader.HasValueSequence && reader.ValueSpan.Length <= buffer.Length)
         {
-            int length;
+            var length = -1;
             try { length = Encoding.UTF8.GetChars(reader.ValueSpan, buffer); }
-            catch (DecoderFallbackException) { length = -1; }
-            if (length >= 0)
+            catch (DecoderFallbackException) { }
+            if (length >= 0 && !m_ByNameSpan.TryGetValue(buffer[..length], out found)) name = new string(buffer[..length]);
+            else if (length < 0)
             {
-                if (m_ByNameSpan.TryGetValue(buffer[..length], out var known)) return known;
-                name = new string(buffer[..length]);
-                return null;
+                name = JsonHelpers.ReadString(ref reader);
+                found = m_ByName.GetValueOrDefault(name);
             }
         }
-        name = JsonHelpers.ReadString(ref reader);
-        return m_ByName.GetValueOrDefault(name);
+        else
+        {
+            name = JsonHelpers.ReadString(ref reader);
+            found = m_ByName.GetValueOrDefault(name);
+        }
+        if (found is not null) hint = found.Index + 1;
+        return found;
     }
 
     partial void OnFieldsSet()
     {
+        m_Utf8Names = Array.ConvertAll(m_Fields, f => Encoding.UTF8.GetBytes(f.Name));
         m_ByNameSpan = m_ByName.GetAlternateLookup<ReadOnlySpan<char>>();
         if (!m_Type.IsValueType && m_Type.GetConstructor(Type.EmptyTypes) is not null)
             m_New = Expression.Lambda<Func<object>>(Expression.New(m_Type)).Compile();
