@@ -21,10 +21,12 @@ public static class StartupTemplates
             StoryChoiceTemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
+            StoryProgressTemplates.Register();
             ShopUITemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
+        StoryProgressTemplates.Bind();
         ShopUITemplates.Bind();
     }
 }

@@ -81,6 +81,7 @@ public sealed partial class UILobby : SUI
     {
         base.Initialization();
         EventManager.Instance.ArriveLobbyEvent();
+        InitializationProgress();
         UpdateSpecialDealIcon();
         UpdateAdShopAlarm();
         StartCoroutine(InitializationTweenModule());
@@ -136,6 +137,7 @@ public sealed partial class UILobby : SUI
     public override void DisposeObject()
     {
         m_LobbyScript?.DisposeObject();
+        DisposeProgress();
         base.DisposeObject();
     }
 
