@@ -77,4 +77,32 @@ public class CommerceRoadTests
         Assert.True(DataManager.Instance.GetItemQty(kGEM) > gems);
         Assert.Equal(1, IAPManager.Instance.GetPurchasedCount("varnhold.gem.small"));
     }
+
+    [Fact]
+    public void The_watch_ad_button_grants_gems_then_counts_down_and_an_early_close_grants_nothing()
+    {
+        using var world = new RoadWorld(seed: RoadWorld.ReturningPlayer);
+        RoadTests.WalkToTouchToStart(world);
+        world.TouchNamed("BtnTouchToStart");
+        world.StepUntil(() => world.Screen<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy, "the lobby");
+        world.StepUntil(() => !UIInstanceManager.Instance.IsActive<UINetworkProgress>(), "the store started");
+        var button = world.Screen<UILobby>()!.m_RewardedAd!;
+
+        // Closed before the end: nothing is granted and the button stays ready.
+        world.Boot.Ads.RewardedOutcome = Services.Ads.LocalRewardedOutcome.Cancel;
+        var gems = DataManager.Instance.GetItemQty(kGEM);
+        world.Step();
+        world.TouchNamed("BtnRewardedAd");
+        world.Step(90);
+        Assert.Equal(gems, DataManager.Instance.GetItemQty(kGEM));
+        Assert.False(button.m_IsCheckAdDT);
+
+        world.Boot.Ads.RewardedOutcome = Services.Ads.LocalRewardedOutcome.Rewarded;
+        world.TouchNamed("BtnRewardedAd");
+        world.StepUntil(() => DataManager.Instance.GetItemQty(kGEM) > gems, "the ad's gems");
+        world.Step(3);
+        Assert.True(button.m_IsCheckAdDT);
+        Assert.Matches(@"^\d\d:\d\d$", button.m_LabelOfAds!.text);
+        Assert.False(button.m_RootOfAdAlarm!.activeSelf);
+    }
 }
