@@ -79,6 +79,9 @@ public static class BackendScreens
     /// <summary>Creates the favor effect for a change: character code and amount (<c>UIFavorEffect.UpdateUI(ITEM_CODE, QTY)</c>).</summary>
     public static Action<ItemQtyData>? FavorEffectShower { get; set; }
 
+    /// <summary>Creates the favor effect and plays every change of the queue in it (<c>UIFavorEffect.UpdateUI(Queue)</c>).</summary>
+    public static Action<Queue<ItemQtyData>>? FavorEffectQueueShower { get; set; }
+
     /// <summary>Forgets every binding; the screens bind again when their subsystem starts.</summary>
     public static void Clear()
     {
@@ -88,6 +91,7 @@ public static class BackendScreens
         EndingIllustOpener = null;
         NoteToastShower = null;
         FavorEffectShower = null;
+        FavorEffectQueueShower = null;
     }
 
     internal static void Open<T>(Action<T>? opener, T argument, string what)

@@ -19,7 +19,15 @@ public static class StartupTemplates
             StoryUITemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
+            MailUITemplates.Register();
+            MissionUITemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
+
+        // Lobby rewards: the mailbox's popup for the last-mail display and the choices for the obtain request.
+        BackendScreens.MailPopup.Bind<UIMailPopup>();
+        BackendScreens.MailPopupOpener = mail =>
+            UIInstanceManager.Instance.Create<UIMailPopup>(popup => popup.UpdateUI(mail), Constants.kPREFAB_UI_MAIL_POPUP);
+        NetworkManager.MailSelectionReader = UIMailSelectPopup.GetSelectedItems;
     }
 }

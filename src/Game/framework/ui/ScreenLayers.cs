@@ -48,6 +48,19 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_BUNDLE] = new(kTAG.UICanvas, 41),
         [Constants.kPREFAB_UI_POPUP_CHARACTER] = new(kTAG.PopupCanvas, 60),
 
+        // Lobby rewards. The mission panel rides on the lobby strip; the exchange covers the lobby under the top
+        // bar's raised order; the mailbox and the mission popups over the lobby, each popup over what opens it,
+        // the attendance under the reward popup.
+        [Constants.kPREFAB_UI_MISSION] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_MISSION_EXCHANGE] = new(kTAG.UICanvas, 30),
+        [Constants.kPREFAB_UI_MAIL] = new(kTAG.PopupCanvas, 20),
+        [Constants.kPREFAB_UI_MAIL_POPUP] = new(kTAG.PopupCanvas, 22),
+        [Constants.kPREFAB_UI_MAIL_SELECT_POPUP] = new(kTAG.PopupCanvas, 24),
+        [Constants.kPREFAB_UI_MISSION_CHANGE] = new(kTAG.PopupCanvas, 26),
+        [Constants.kPREFAB_UI_MISSION_COMPLETE] = new(kTAG.PopupCanvas, 27),
+        [Constants.kPREFAB_UI_MISSION_REWARD] = new(kTAG.PopupCanvas, 28),
+        [Constants.kPREFAB_UI_ATTENDANCE] = new(kTAG.PopupCanvas, 40),
+
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),
         [Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE] = new(kTAG.PopupCanvas, 900),
