@@ -6,7 +6,8 @@ namespace Varnhold;
 // The piece exchange, its offer, and the attendance popup.
 public static partial class MissionUITemplates
 {
-    const int kPIECE_LABELS = 6;
+    /// <summary>The sample content's pieces; a label's element is its item code − 500.</summary>
+    static readonly int[] kPIECES = { 510, 511, 512, 513 };
 
     static GameObject BuildExchange(Transform staging)
     {
@@ -16,11 +17,13 @@ public static partial class MissionUITemplates
         UIParts.Button(root, "BtnClose", new Vector2(80, 70), new Vector2(300, 560), UISkin.kCANCEL, "X", exchange.OnEscapeEvent);
 
         // One count per piece, in item-code order from 500.
-        exchange.m_ArrayOfPieceLabel = Enumerable.Range(0, kPIECE_LABELS).Select(i =>
+        exchange.m_ArrayOfPieceLabel = new Text?[kPIECES.Max() - UIMissionExchange.kFIRST_PIECE_CODE + 1];
+        for (var i = 0; i < kPIECES.Length; i++)
         {
-            var box = UIParts.Box(root, $"Piece{i}", new Vector2(100, 60), new Vector2(-275 + 110 * i, 470), kSIDE, 16);
-            return (Text?)UIParts.Label(box.transform, "Qty", new Vector2(90, 50), Vector2.Zero, 24, Color.white);
-        }).ToArray();
+            var box = UIParts.Box(root, $"Piece{kPIECES[i]}", new Vector2(140, 60), new Vector2(-240 + 160 * i, 470), kSIDE, 16);
+            exchange.m_ArrayOfPieceLabel[kPIECES[i] - UIMissionExchange.kFIRST_PIECE_CODE] =
+                UIParts.Label(box.transform, "Qty", new Vector2(130, 50), Vector2.Zero, 24, Color.white);
+        }
 
         var names = new[] { "GIFT", "COSTUME", "GEM" };
         var actions = new Action[] { exchange.OnTouchGiftTab, exchange.OnTouchCostumeTab, exchange.OnTouchGemTab };

@@ -10,7 +10,7 @@ public static partial class MissionUITemplates
     static readonly Color32 kMAP = new(86, 110, 96, 255);
 
     /// <summary>Mission rows the map's markers stand for, placed left to right.</summary>
-    static readonly int[] kMARKERS = { 1, 2, 3 };
+    static readonly int[] kMARKERS = { 3101, 3102, 3103 };
 
     public static void Register()
     {
