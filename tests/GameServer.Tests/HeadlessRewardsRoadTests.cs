@@ -12,7 +12,6 @@ namespace GameServer.Tests;
 public sealed class HeadlessRewardsRoadTests : IDisposable
 {
     readonly StoryRoadWorld m_World = new();
-    readonly List<Queue<ItemQtyData>> m_Favors = new();
     readonly int m_ErrorsBefore;
 
     public HeadlessRewardsRoadTests()
@@ -20,7 +19,8 @@ public sealed class HeadlessRewardsRoadTests : IDisposable
         MailUITemplates.Register();
         MissionUITemplates.Register();
         NetworkManager.MailSelectionReader = UIMailSelectPopup.GetSelectedItems;
-        BackendScreens.FavorEffectQueueShower = m_Favors.Add;
+        StoryCharacterTemplates.Register();
+        StoryChoiceTemplates.Register();
         PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);
         m_ErrorsBefore = m_World.Errors.Count;
     }
@@ -67,8 +67,9 @@ public sealed class HeadlessRewardsRoadTests : IDisposable
         foreach (var code in new[] { 3, 4 }) choice.m_List.Single(cell => cell.GetData()!.ITEM_CODE == code).OnTouch();
         choice.OnTouch();
         m_World.Run(() => popup.Data!.OBTAIN_DT != 0);
-        var favor = Assert.Single(m_Favors);
-        Assert.Equal(new[] { (3, 5), (4, 5) }, favor.Select(f => (f.ITEM_CODE, f.QTY)));
+        var favor = Screen<UIFavorEffect>();
+        Assert.Equal((3, 5), (favor.CharacterIndex, favor.FavorValue));
+        Assert.Equal(new[] { (4, 5) }, favor.m_QueueOfFavorEffect.Select(f => (f.ITEM_CODE, f.QTY)));
         Assert.Equal(TextManager.Instance.GetBundleText(UIMailPopup.kTEXT_DELETE), popup.m_LabelOfButton!.text);
         popup.OnEscapeEvent();
         mailbox.OnTouchDeleteAll();

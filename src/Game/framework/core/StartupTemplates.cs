@@ -16,13 +16,16 @@ public static class StartupTemplates
             CommonUITemplates.Register();
             BackendUITemplates.Register();
             StoryStageTemplates.Register();
+            StoryCharacterTemplates.Register();
             StoryUITemplates.Register();
+            StoryChoiceTemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
             MailUITemplates.Register();
             MissionUITemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
+        StoryChoiceTemplates.Bind();
 
         // Lobby rewards: the mailbox's popup for the last-mail display and the choices for the obtain request.
         BackendScreens.MailPopup.Bind<UIMailPopup>();

@@ -34,6 +34,13 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_POPUP_INPUT_NAME] = new(kTAG.PopupCanvas, 45),
         [Constants.kPREFAB_UI_COMMON_FADE] = new(kTAG.PopupCanvas, 60),
 
+        // Story choices: the answers over the talk box, the timer by them; the object popup and the favor effect
+        // over the story, the favor effect above the reward popup and under the shared popup.
+        [Constants.kPREFAB_UI_STORY_SELECT] = new(kTAG.UICanvas, 12),
+        [Constants.kPREFAB_UI_STORY_SELECT_TIMER] = new(kTAG.UICanvas, 13),
+        [Constants.kPREFAB_UI_POPUP_STORY_OBJECT] = new(kTAG.PopupCanvas, 40),
+        [Constants.kPREFAB_UI_COMMON_FAVOR_EFFECT] = new(kTAG.PopupCanvas, 55),
+
         // Popup canvas: drawn over every main UI screen.
         [Constants.kPREFAB_UI_POPUP] = new(kTAG.PopupCanvas, 100),
         [Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS] = new(kTAG.PopupCanvas, 1000),

@@ -67,7 +67,7 @@ public partial class UIMailPopup
                 favors.Enqueue(entry);
         if (favors.Count == 0) return;
         BackendScreens.Room.Notify(BackendScreens.kROOM_NOTIFY.UpdateFavor);
-        BackendScreens.Open(BackendScreens.FavorEffectQueueShower, favors, "the favor effect");
+        UIInstanceManager.Instance.Create<UIFavorEffect>(effect => effect.UpdateUI(favors), Constants.kPREFAB_UI_COMMON_FAVOR_EFFECT);
         BackendScreens.Room.Notify(BackendScreens.kROOM_NOTIFY.UpdateFavor);
         BackendScreens.TopBar.Notify(BackendScreens.kTOP_BAR_NOTIFY.UpdateNewMail);
     }

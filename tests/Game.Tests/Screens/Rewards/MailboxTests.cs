@@ -138,16 +138,15 @@ public class MailboxTests
     {
         var (world, _) = Lobby(RewardsWorld.Mail(7, open: kNOW, url: "https://varnhold.example/news", rewards: new[] { (3, 5), (4, 2), (200, 10) }));
         using var _w = world;
-        var played = new List<Queue<ItemQtyData>>();
-        BackendScreens.FavorEffectQueueShower = played.Add;
         var room = RecordingRoom.Create();
         world.Answers[("mail", Constants.kAPI_TYPE_MAIL_OBTAIN_V2)] = _ => Taken(7, (3, 5), (4, 2), (200, 110)).ToJsonString();
 
         OpenPopup(world, 7).OnTouch();
         world.Settle();
 
-        var effect = Assert.Single(played);
-        Assert.Equal(new[] { (3, 5), (4, 2) }, effect.Select(e => (e.ITEM_CODE, e.QTY)));
+        var effect = world.Screen<UIFavorEffect>()!;
+        Assert.Equal((3, 5), (effect.CharacterIndex, effect.FavorValue));
+        Assert.Equal(new[] { (4, 2) }, effect.m_QueueOfFavorEffect.Select(e => (e.ITEM_CODE, e.QTY)));
         Assert.Equal(new[] { "UpdateFavor", "UpdateFavor" }, room.Notices);
         Assert.Equal(new[] { "https://varnhold.example/news" }, world.Start.Opened);
     }
