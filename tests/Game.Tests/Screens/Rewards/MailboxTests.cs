@@ -152,6 +152,21 @@ public class MailboxTests
     }
 
     [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    public void An_address_that_is_not_http_https_or_mailto_is_not_opened_after_taking(string address)
+    {
+        var (world, _) = Lobby(RewardsWorld.Mail(7, open: kNOW, url: address, rewards: new[] { (200, 10) }));
+        using var _w = world;
+        world.Answers[("mail", Constants.kAPI_TYPE_MAIL_OBTAIN_V2)] = _ => Taken(7, (200, 110)).ToJsonString();
+        var popup = OpenPopup(world, 7);
+        popup.OnTouch();
+        world.Settle();
+        Assert.Equal("Delete", popup.m_LabelOfButton!.text);
+        Assert.Empty(world.Start.Opened);
+    }
+
+    [Theory]
     [InlineData(null, 1)]     // another product's purchase mail hides the ad removal
     [InlineData("121", 1)]
     [InlineData("202", 2)]    // the ad-removal purchase mail shows it

@@ -180,6 +180,26 @@ public class MissionTests
     }
 
     [Fact]
+    public void A_player_who_leaves_between_the_finish_and_the_reward_finds_the_panel_in_finish_again()
+    {
+        var (world, panel) = Panel();
+        using var _w = world;
+        Running(panel, -5, 100);
+        Assert.Equal(UIMission.kSTATE.Finish, panel.State);
+        // The finish keeps the end time; only the reward reply clears it.
+        world.Answers[("mission", Constants.kAPI_TYPE_MISSION_COMPLETE)] = _ => """
+            {"MISSION":{"TEMP_REWARD":{"510":{"ITEM_CODE":510,"QTY":2}}}}
+            """;
+        panel.OnTouchConfirm();
+        world.StepUntil(() => world.Screen<UIMissionComplete>() is not null, "the completion");
+        UIInstanceManager.Instance.DestroyAll(null);
+
+        Assert.NotEqual(0, DataManager.Instance.UserData!.MISSION.EDDT);
+        UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION);
+        Assert.Equal(UIMission.kSTATE.Finish, world.Screen<UIMission>()!.State);
+    }
+
+    [Fact]
     public void An_unknown_current_mission_sends_one_free_change_and_its_answer_initialises_the_panel_without_another()
     {
         var world = new RewardsWorld(document => document["MISSION"] = new JsonObject { ["INDEX"] = 99 });
