@@ -23,9 +23,11 @@ public static class StartupTemplates
             LobbyUITemplates.Register();
             MailUITemplates.Register();
             MissionUITemplates.Register();
+            StoryProgressTemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
+        StoryProgressTemplates.Bind();
 
         // Lobby rewards: the mailbox's popup for the last-mail display and the choices for the obtain request.
         BackendScreens.MailPopup.Bind<UIMailPopup>();

@@ -30,7 +30,11 @@ public sealed partial class UILobby
 
     public void OnTouchMissionExchange() => UIMissionExchange.Open();
 
-    public void OnTouchStoryProgress() => EventManager.Instance.AppEvent(EventManager.kEVENT_NAME.STORY_PROGRESS_CLICK);
+    public void OnTouchStoryProgress()
+    {
+        EventManager.Instance.AppEvent(EventManager.kEVENT_NAME.STORY_PROGRESS_CLICK);
+        OpenStoryProgressPopup();
+    }
 
     public void OnTouchOfferwall() => SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.PURCHASE, 1);
 }

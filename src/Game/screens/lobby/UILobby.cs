@@ -81,6 +81,7 @@ public sealed partial class UILobby : SUI
         EventManager.Instance.ArriveLobbyEvent();
         UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION, CacheTransform, null, null);
         PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);
+        InitializationProgress();
         UpdateSpecialDealIcon();
         UpdateAdShopAlarm();
         StartCoroutine(InitializationTweenModule());
@@ -137,6 +138,7 @@ public sealed partial class UILobby : SUI
     public override void DisposeObject()
     {
         m_LobbyScript?.DisposeObject();
+        DisposeProgress();
         base.DisposeObject();
     }
 
