@@ -119,7 +119,7 @@ public class MailboxTests
     {
         var (world, _) = Lobby(RewardsWorld.Mail(7, open: kNOW, rewards: new[] { (200, 5) }));
         using var _w = world;
-        world.Answers[("mail", Constants.kAPI_TYPE_MAIL_OBTAIN_V2)] = _ => """{"ERROR_CODE":9102}""";
+        world.Answers[("mail", Constants.kAPI_TYPE_MAIL_OBTAIN_V2)] = _ => """{"ERROR":{"CODE":9102}}""";
         var popup = OpenPopup(world, 7);
         popup.OnTouch();
         world.Settle();

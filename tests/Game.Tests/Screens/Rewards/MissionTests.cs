@@ -219,6 +219,28 @@ public class MissionTests
     }
 
     [Fact]
+    public void Until_the_free_change_is_answered_the_panel_draws_nothing_and_asks_no_second_time()
+    {
+        var world = new RewardsWorld(document => document["MISSION"] = new JsonObject { ["INDEX"] = 99 });
+        using var _w = world;
+        world.Answers[("mission", Constants.kAPI_TYPE_MISSION_FREE_CHANGE)] = _ => """{"ERROR":{"CODE":9102}}""";
+        world.ToLobby();
+        world.Settle();
+        var panel = world.Screen<UIMission>()!;
+
+        panel.Show();
+        panel.CheckState();
+        panel.UpdateMissionPlace();
+        panel.Initialization();
+        world.Settle();
+
+        Assert.False(panel.IsInitialized);
+        Assert.Equal("", panel.m_LabelOfConfirm!.text);
+        Assert.Equal("", panel.m_LabelState!.text);
+        Assert.Single(world.Calls("mission", Constants.kAPI_TYPE_MISSION_FREE_CHANGE));
+    }
+
+    [Fact]
     public void An_empty_mission_table_leaves_the_panel_in_prepare_without_a_start_button()
     {
         var (world, panel) = Panel(null, ("Scripts/MISSION.json", "[]"));
