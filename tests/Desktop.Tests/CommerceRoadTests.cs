@@ -9,11 +9,21 @@ public class CommerceRoadTests
 {
     const int kGEM = 200;
 
-    static void WalkToShop(RoadWorld world, UIShop.kNOTIFY tab)
+    /// <summary>Into the lobby, the day's attendance claimed and the store started.</summary>
+    static void WalkToLobby(RoadWorld world)
     {
         RoadTests.WalkToTouchToStart(world);
         world.TouchNamed("BtnTouchToStart");
         world.StepUntil(() => world.Screen<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy, "the lobby");
+        world.StepUntil(() => world.Screen<UIAttendance>() is not null, "the day's attendance");
+        world.Screen<UIAttendance>()!.OnTouchConfirm();
+        world.StepUntil(() => world.Screen<UIAttendance>() is null && UIInstanceManager.Instance.GetObject<UIItemPopup>() is null
+                              && !UIInstanceManager.Instance.IsActive<UINetworkProgress>(), "the claimed stamp");
+    }
+
+    static void WalkToShop(RoadWorld world, UIShop.kNOTIFY tab)
+    {
+        WalkToLobby(world);
         world.StepUntil(() => world.Boot.Store.IsInitialized && IAPManager.Instance.m_Controller is not null, "the store ready");
         DataManager.OpenShop(tab);
         world.StepUntil(() => world.Screen<UIShop>() is { m_UsingSlotList.Count: > 0 }, "the shop's slots");
@@ -82,10 +92,7 @@ public class CommerceRoadTests
     public void The_watch_ad_button_grants_gems_then_counts_down_and_an_early_close_grants_nothing()
     {
         using var world = new RoadWorld(seed: RoadWorld.ReturningPlayer);
-        RoadTests.WalkToTouchToStart(world);
-        world.TouchNamed("BtnTouchToStart");
-        world.StepUntil(() => world.Screen<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy, "the lobby");
-        world.StepUntil(() => !UIInstanceManager.Instance.IsActive<UINetworkProgress>(), "the store started");
+        WalkToLobby(world);
         var button = world.Screen<UILobby>()!.m_RewardedAd!;
 
         // Closed before the end: nothing is granted and the button stays ready.

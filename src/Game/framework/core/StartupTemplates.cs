@@ -21,6 +21,8 @@ public static class StartupTemplates
             StoryChoiceTemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
+            MailUITemplates.Register();
+            MissionUITemplates.Register();
             StoryProgressTemplates.Register();
             ShopUITemplates.Register();
         }
@@ -28,5 +30,11 @@ public static class StartupTemplates
         StoryChoiceTemplates.Bind();
         StoryProgressTemplates.Bind();
         ShopUITemplates.Bind();
+
+        // Lobby rewards: the mailbox's popup for the last-mail display and the choices for the obtain request.
+        BackendScreens.MailPopup.Bind<UIMailPopup>();
+        BackendScreens.MailPopupOpener = mail =>
+            UIInstanceManager.Instance.Create<UIMailPopup>(popup => popup.UpdateUI(mail), Constants.kPREFAB_UI_MAIL_POPUP);
+        NetworkManager.MailSelectionReader = UIMailSelectPopup.GetSelectedItems;
     }
 }
