@@ -246,6 +246,8 @@ public static class StoryUITemplates
         root.AddComponent<Image>().color = UISkin.kDIM;
         var panel = Panel("Panel", root.transform, new Vector2(600, 360), Vector2.Zero, UISkin.kPANEL);
         var field = Panel("NameInputField", panel, new Vector2(480, 80), new Vector2(0, 40), Color.white);
+        // The field is touched to type in it.
+        field.GetComponent<Image>()!.raycastTarget = true;
         var text = Label("Text", field, new Vector2(450, 70), Vector2.Zero, kSCRIPT_FONT_SIZE, UISkin.kTEXT_DARK);
         var input = field.gameObject.AddComponent<InputField>();
         input.textComponent = text;
