@@ -87,7 +87,7 @@ sealed class Playthrough : IDisposable
         At("story-title-card");
         World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the first line");
         TapUntil(() => StoryManager.Instance.GetCurrentIndex() >= 3, "a few lines in");
-        World.Step(120);
+        World.Step(600);
         At("story-line");
         World.TouchNamed("LogButton");
         World.Step(10);

@@ -1,3 +1,6 @@
+using Engine;
+using Varnhold;
+
 namespace Desktop.Tests;
 
 public sealed class PlaythroughTests
@@ -7,6 +10,10 @@ public sealed class PlaythroughTests
     {
         using var road = new Playthrough();
         road.FirstStart();
+        // The title's picture breathes at its own size, not stretched up from a smaller copy.
+        var shown = road.World.Screen<UITitle>()!.m_VideoPlayer!.targetTexture!;
+        var picture = Resources.Load<Texture2D>(TitleUITemplates.kPATH_TITLE_TEXTURE)!;
+        Assert.Equal((picture.width, picture.height), (shown.width, shown.height));
         road.Prologue("Mira");
         Assert.Equal("Mira", DataManager.Instance.UserData!.NAME);
         Assert.DoesNotContain(road.World.Errors, e => e.Contains("Exception", StringComparison.Ordinal));
