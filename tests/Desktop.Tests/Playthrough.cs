@@ -105,6 +105,80 @@ sealed class Playthrough : IDisposable
         At("lobby");
     }
 
+    UISelect? Choice => World.Screen<UISelect>();
+
+    bool ChoiceShown => Choice is { } layer && layer.CacheGameObject.activeInHierarchy && layer.Slots.Count > 0;
+
+    /// <summary>Touches the answer as a player would.</summary>
+    void Answer(int selectIndex)
+    {
+        World.Step(30);
+        var slots = Choice!.Slots.Cast<UISelectSlot>().ToList();
+        var slot = slots.Find(b => b.GetData()!.SELECT_INDEX == selectIndex);
+        Assert.True(slot is not null, $"no answer {selectIndex} among {string.Join(", ", slots.Select(b => b.GetData()!.SELECT_INDEX))}");
+        Assert.True(UiDriver.Click(World.Host, slot!.gameObject), $"answer {selectIndex} is covered");
+    }
+
+    /// <summary>The story button of the lobby, the title card, and taps up to the first choice.</summary>
+    void EnterEpisode()
+    {
+        World.TouchNamed("BtnEpisode");
+        World.StepUntil(() => World.Screen<UIStoryLogo>() is not null, "the episode's title card");
+        World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the episode's first line");
+        TapUntil(() => ChoiceShown, "a choice");
+    }
+
+    /// <summary>Episode one: a timed choice left to run out, then a free answer; the rewards in the lobby.</summary>
+    public void EpisodeOne()
+    {
+        EnterEpisode();
+        World.Step(30);
+        At("story-choice-timed");
+        World.StepUntil(() => World.Screen<UISelectTimer>() is null && !ChoiceShown, "the timer's end answering for the player");
+        TapUntil(() => ChoiceShown, "the second choice");
+        Answer(8102022);
+        TapUntil(() => !StoryManager.Instance.IsPlay(), "the episode's end");
+        AfterEpisode();
+    }
+
+    /// <summary>Episode two: a paid answer, an answer paid by a rewarding video, and a costume answer.</summary>
+    public void EpisodeTwo()
+    {
+        EnterEpisode();
+        World.Step(30);
+        At("story-choice-paid");
+        Answer(8103012);
+        World.StepUntil(() => World.Screen<UIFavorEffect>() is not null, "the favor effect");
+        World.Step(40);
+        At("favor-effect");
+        TapUntil(() => ChoiceShown, "the advertisement choice");
+        Answer(8103022);
+        World.StepUntil(() => !ChoiceShown, "the rewarding video");
+        TapUntil(() => ChoiceShown, "the costume choice");
+        Answer(8103031);
+        TapUntil(() => !StoryManager.Instance.IsPlay(), "the episode's end");
+        AfterEpisode();
+    }
+
+    /// <summary>Back in the lobby: the gains (touched away) and what the lobby asks after them.</summary>
+    void AfterEpisode()
+    {
+        World.StepUntil(() => World.Screen<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy && World.Screen<UIFade>() is null, "the lobby");
+        if (World.Screen<UIItemPopup>() is not null)
+        {
+            World.Step(60);
+            At("item-popup");
+            World.TouchNamed(World.Screen<UIItemPopup>()!.name);
+            World.StepUntil(() => World.Screen<UIItemPopup>() is null, "the gains touched away");
+        }
+        if (World.Screen<UICharacterPopup>() is { } popup)
+        {
+            World.Step(60);
+            At("character-popup");
+            popup.OnCancel();
+        }
+    }
+
     /// <summary>Taps a spot of the stage that no button covers until the condition holds.</summary>
     public void TapUntil(Func<bool> condition, string what, int maxTaps = 200)
     {

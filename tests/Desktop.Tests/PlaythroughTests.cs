@@ -16,6 +16,9 @@ public sealed class PlaythroughTests
         Assert.Equal((picture.width, picture.height), (shown.width, shown.height));
         road.Prologue("Mira");
         Assert.Equal("Mira", DataManager.Instance.UserData!.NAME);
+        road.EpisodeOne();
+        road.EpisodeTwo();
+        Assert.Equal(3, DataManager.Instance.UserData!.STORY.SCENE_NUMBER);
         Assert.DoesNotContain(road.World.Errors, e => e.Contains("Exception", StringComparison.Ordinal));
     }
 }

@@ -31,5 +31,7 @@ public sealed class WalkthroughWindowTests
         road.FirstStart();
         // Cyrillic is refused as a name, so the Russian player goes by a Latin one.
         road.Prologue(road.Language == "Korean" ? "미라" : "Mira");
+        road.EpisodeOne();
+        road.EpisodeTwo();
     }
 }
