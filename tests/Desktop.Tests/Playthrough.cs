@@ -36,6 +36,7 @@ sealed class Playthrough : IDisposable
     {
         Stops.Add(screen);
         HoldsContract(screen);
+        NoTextIsCut(screen);
         if (m_Camera is null) return;
         Directory.CreateDirectory(Folder);
         m_Camera.Shot(Path.Combine(Folder, PictureName(screen, Language)));
@@ -191,6 +192,17 @@ sealed class Playthrough : IDisposable
             World.Step(6);
         }
         World.StepUntil(condition, what);
+    }
+
+    /// <summary>Every label on screen shows all its lines: none is taller than its rect lets it draw.</summary>
+    static void NoTextIsCut(string screen)
+    {
+        var cut = UiQuery.Visible()
+            .Select(e => e.Owner).OfType<Text>().Distinct()
+            .Where(t => t.verticalOverflow == VerticalWrapMode.Truncate && t.lines.Count > 1 && t.lines.Sum(l => l.Height) > t.rectTransform.rect.height + 0.01f)
+            .Select(t => $"\"{t.text}\" ({t.lines.Count} lines, {t.lines.Sum(l => l.Height):0} high in {t.rectTransform.rect.height:0})")
+            .ToList();
+        Assert.True(cut.Count == 0, $"at {screen} cut text: {string.Join("; ", cut)}");
     }
 
     // ---- the contract ----
