@@ -99,11 +99,11 @@ sealed class Playthrough : IDisposable
         InLobby();
     }
 
-    public void InLobby()
+    public void InLobby(string screen = "lobby")
     {
         World.StepUntil(() => World.Screen<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy && World.Screen<UIFade>() is null, "the lobby");
         World.Step(60);
-        At("lobby");
+        At(screen);
     }
 
     UISelect? Choice => World.Screen<UISelect>();
@@ -178,6 +178,16 @@ sealed class Playthrough : IDisposable
             At("character-popup");
             popup.OnCancel();
         }
+    }
+
+    /// <summary>The game quit and started again on the same data folder: nothing to download, the guest back in, the same lobby.</summary>
+    public void SecondStart()
+    {
+        World.Restart();
+        World.StepUntil(() => UiQuery.Find("BtnTouchToStart") is { } start && start.activeInHierarchy, "touch to start on the second start");
+        Assert.Equal(0, BundleManager.Instance.GetDownloadPacketCount());
+        World.TouchNamed("BtnTouchToStart");
+        InLobby("lobby-second-start");
     }
 
     /// <summary>Taps a spot of the stage that no button covers until the condition holds.</summary>

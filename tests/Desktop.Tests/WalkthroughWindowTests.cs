@@ -33,5 +33,6 @@ public sealed class WalkthroughWindowTests
         road.Prologue(road.Language == "Korean" ? "미라" : "Mira");
         road.EpisodeOne();
         road.EpisodeTwo();
+        road.SecondStart();
     }
 }
