@@ -76,10 +76,13 @@ sealed class Playthrough : IDisposable
         World.StepUntil(() => World.Screen<UIInputName>() is not null, "the name question");
         World.Step(30);
         At("name-popup");
+        var proposed = RoadWorld.Local(World.Screen<UIInputName>()!.m_DefaultNameCode);
+        Assert.True(World.Shows(proposed), "the proposed name shows in the empty field");
         var field = World.Screen<UIInputName>()!.m_NameInputField!.gameObject;
         Assert.True(UiDriver.Click(World.Host, field), $"the name field is covered by {UiDriver.HitAt(UiQuery.ScreenPointOf(field))?.name}");
         World.Host.Input.Type(name);
         World.Step(2);
+        Assert.False(World.Shows(proposed));
         World.TouchNamed("SubmitButton");
         World.StepUntil(() => World.Screen<UIPopup>() is { } popup && popup.CacheGameObject.activeSelf, "the name's confirmation");
         World.Touch(RoadWorld.Local(1000));

@@ -255,6 +255,10 @@ public static class StoryUITemplates
         input.onEndEdit.AddListener(popup.OnEndEdit);
         popup.m_NameInputField = input;
         popup.m_DefaultNameCode = 10030;
+        // The name taken when the field is left empty shows, greyed, until the player types.
+        var proposed = Label("Placeholder", field, new Vector2(450, 70), Vector2.Zero, kSCRIPT_FONT_SIZE, new Color(0.55f, 0.55f, 0.6f, 1));
+        proposed.text = TextManager.Instance.GetLocalText(popup.m_DefaultNameCode);
+        input.placeholder = proposed;
         var submit = Button("SubmitButton", panel, new Vector2(250, 80), new Vector2(0, -110), "OK");
         submit.onClick.AddListener(popup.OnTouchSubmit);
         return root;
