@@ -83,7 +83,7 @@ public static class LobbyUITemplates
         // The watch-ad reward and the special deal.
         var watch = UIParts.Button(left, "BtnRewardedAd", new Vector2(110, 110), new Vector2(0, -200), kSIDE, "", () => { }, 20);
         var rewarded = watch.gameObject.AddComponent<UIRewardedAd>();
-        rewarded.m_LabelOfAds = UIParts.Label(watch.transform, "Ads", new Vector2(108, 60), new Vector2(0, -20), 18, Color.white);
+        rewarded.m_LabelOfAds = UIParts.Label(watch.transform, "Ads", new Vector2(108, 70), new Vector2(0, -18), 18, Color.white);
         rewarded.m_RootOfAdAlarm = Dot(watch.transform);
         watch.onClick.AddListener(rewarded.OnTouch);
         lobby.m_RewardedAd = rewarded;
@@ -93,7 +93,7 @@ public static class LobbyUITemplates
         dealIcon.m_RootOfIcon = dealButton.gameObject;
         dealIcon.m_SpriteOfIcon = UIParts.Rect("Icon", dealButton.transform, new Vector2(100, 100), Vector2.Zero).gameObject.AddComponent<Image>();
         dealIcon.m_SpriteOfIcon.raycastTarget = false;
-        dealIcon.m_LabelOfDesc = UIParts.Label(dealButton.transform, "Desc", new Vector2(120, 30), new Vector2(0, -70), 16, Color.white);
+        dealIcon.m_LabelOfDesc = UIParts.Label(dealButton.transform, "Desc", new Vector2(130, 44), new Vector2(0, -78), 15, Color.white);
         dealButton.gameObject.SetActive(false);
         lobby.m_SpecialDealIcon = dealIcon;
     }
