@@ -22,9 +22,11 @@ public static class StartupTemplates
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
             StoryProgressTemplates.Register();
+            WardrobeUITemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
         StoryProgressTemplates.Bind();
+        WardrobeUITemplates.Bind();
     }
 }

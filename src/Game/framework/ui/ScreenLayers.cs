@@ -64,6 +64,11 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_STORY_PROGRESS_POPUP] = new(kTAG.PopupCanvas, 42),
         [Constants.kPREFAB_UI_POPUP_EPISODE_REWARD_POPUP] = new(kTAG.PopupCanvas, 43),
 
+        // Lobby panels: the wardrobe and its tab bar inside the lobby's strip, the costume popup over the lobby.
+        [Constants.kPREFAB_UI_WARDROBE] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_WARDROBE_TAB] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_WARDROBE_POPUP] = new(kTAG.PopupCanvas, 41),
+
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),
         [Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE] = new(kTAG.PopupCanvas, 900),
