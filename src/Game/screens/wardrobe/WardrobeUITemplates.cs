@@ -20,6 +20,7 @@ public static class WardrobeUITemplates
         TemplateCatalog.Register(Constants.kPREFAB_UI_WARDROBE_TAB_SLOT, BuildTabSlot);
         TemplateCatalog.Register(Constants.kPREFAB_UI_WARDROBE_SLOT, BuildSlot);
         TemplateCatalog.Register(Constants.kPREFAB_UI_WARDROBE_POPUP, BuildPopup);
+        TemplateCatalog.Register(Constants.kPREFAB_UI_WARDROBE_CUSTOM_COSTUME_SLOT, BuildCustomCostumeSlot);
     }
 
     public static void Bind()
@@ -125,6 +126,19 @@ public static class WardrobeUITemplates
         UIParts.Label(box.transform, "Label", new Vector2(170, 46), Vector2.Zero, 22, Color.white).text = text;
         box.gameObject.SetActive(false);
         return box.gameObject;
+    }
+
+    static GameObject BuildCustomCostumeSlot(Transform staging)
+    {
+        var slot = StoryStageTemplates.BuildCharacterSlot<UICustomCostumeSlot>(staging);
+        var body = slot.m_ImageOfBody!.transform;
+        slot.m_RootOfTextures = body;
+        slot.m_RootCanvasGroup = slot.gameObject.AddComponent<CanvasGroup>();
+        slot.m_RootCanvasGroup.blocksRaycasts = false;
+        slot.m_TextureOfCoustume = StoryStageTemplates.PictureImage("Costume", body);
+        slot.m_TextureOfCoustume.rectTransform.pivot = UIBaseCharacterSlot.kPIVOT_TOP;
+        slot.m_TextureOfFace = StoryStageTemplates.PictureImage("LobbyFace", slot.m_FaceCanvasGroup!.transform);
+        return slot.gameObject;
     }
 
     static GameObject BuildPopup(Transform staging)
