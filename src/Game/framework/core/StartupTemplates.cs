@@ -23,6 +23,7 @@ public static class StartupTemplates
             LobbyUITemplates.Register();
             StoryProgressTemplates.Register();
             WardrobeUITemplates.Register();
+            DiaryUITemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
