@@ -29,5 +29,6 @@ public static class StartupTemplates
         StoryChoiceTemplates.Bind();
         StoryProgressTemplates.Bind();
         WardrobeUITemplates.Bind();
+        DiaryUITemplates.Bind();
     }
 }

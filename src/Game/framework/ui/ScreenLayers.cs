@@ -69,6 +69,8 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_WARDROBE_TAB] = new(kTAG.UICanvas, 8),
         [Constants.kPREFAB_UI_WARDROBE_POPUP] = new(kTAG.PopupCanvas, 41),
         [Constants.kPREFAB_UI_NOTE_POPUP] = new(kTAG.PopupCanvas, 41),
+        [Constants.kPREFAB_UI_DIARY] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_DIARY_ILLUST] = new(kTAG.UICanvas, 30),
 
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),

@@ -80,6 +80,7 @@ public sealed partial class UILobby : SUI
         base.Initialization();
         EventManager.Instance.ArriveLobbyEvent();
         UIInstanceManager.Instance.Create<UIWardrobe>(Constants.kPREFAB_UI_WARDROBE, CacheTransform, null, null);
+        UIInstanceManager.Instance.Create<UIDiary>(Constants.kPREFAB_UI_DIARY, CacheTransform, null, null);
         InitializationProgress();
         UpdateSpecialDealIcon();
         UpdateAdShopAlarm();
