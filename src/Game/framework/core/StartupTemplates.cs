@@ -21,6 +21,8 @@ public static class StartupTemplates
             StoryChoiceTemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
+            MailUITemplates.Register();
+            MissionUITemplates.Register();
             StoryProgressTemplates.Register();
             WardrobeUITemplates.Register();
             DiaryUITemplates.Register();
@@ -28,7 +30,14 @@ public static class StartupTemplates
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
         StoryProgressTemplates.Bind();
+        // Lobby panels: the wardrobe and the diary.
         WardrobeUITemplates.Bind();
         DiaryUITemplates.Bind();
+
+        // Lobby rewards: the mailbox's popup for the last-mail display and the choices for the obtain request.
+        BackendScreens.MailPopup.Bind<UIMailPopup>();
+        BackendScreens.MailPopupOpener = mail =>
+            UIInstanceManager.Instance.Create<UIMailPopup>(popup => popup.UpdateUI(mail), Constants.kPREFAB_UI_MAIL_POPUP);
+        NetworkManager.MailSelectionReader = UIMailSelectPopup.GetSelectedItems;
     }
 }
