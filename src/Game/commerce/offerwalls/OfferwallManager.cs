@@ -45,10 +45,11 @@ public sealed class OfferwallManager : SingletonGameObject<OfferwallManager>
         }
     }
 
-    public List<OfferwallSettingData.kFLAG_OFFERWALL> GetOfferwallList()
+    /// <summary>The offerwalls to list for the current language, in the settings' order (the stored settings by default).</summary>
+    public List<OfferwallSettingData.kFLAG_OFFERWALL> GetOfferwallList(OfferwallSetting? setting = null)
     {
         var isKorean = LocalizationSettings.Instance.GetCurrentLanguage() == "Korean";
-        return OfferwallSetting.Instance.m_ListOfOfferwallSettingData
+        return (setting ?? OfferwallSetting.Instance).m_ListOfOfferwallSettingData
             .Where(row => row is not null && (isKorean ? row.KOREAN : row.ETC))
             .Select(row => row.TYPE)
             .ToList();
