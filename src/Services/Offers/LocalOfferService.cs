@@ -126,6 +126,9 @@ public sealed class LocalOfferService : IDisposable
                 Calls.Enqueue((operation, body));
                 if (Switches.TryGetValue(operation, out var switches) && switches.DropConnection)
                 {
+                    // A promised body cut short: the client sees the connection drop mid-answer.
+                    response.ContentLength64 = 100;
+                    await response.OutputStream.WriteAsync("{\"Re"u8.ToArray()).ConfigureAwait(false);
                     response.Abort();
                     return;
                 }
