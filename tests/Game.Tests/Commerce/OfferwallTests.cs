@@ -176,4 +176,32 @@ public sealed class OfferwallTests : IDisposable
         Assert.Empty(OfferwallManager.Credits.Load());
         Assert.Contains(m_World.Backend.Sent, s => s.Argument!.Contains("\"CREDIT_ID\":"));
     }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(4, 5)]
+    [InlineData(5, 2)]
+    [InlineData(9, 2)]
+    public void Slot_faces_cycle_through_2_to_5(int order, int face) => Assert.Equal(face, UIFreeChargingSlot.GetCharIndex(order));
+
+    [Theory]
+    [InlineData("Korean", false, new[] { "TAPJOY 1", "TNK 2" })]
+    [InlineData("Korean", true, new[] { "TAPJOY 1", "ZANDLE 2", "TNK 3" })]
+    [InlineData("English", true, new[] { "TAPJOY 1", "ZANDLE 2" })]
+    public void The_free_charging_list_leaves_out_the_offer_service_until_it_started_and_numbers_the_rest(string language, bool started, string[] expected)
+    {
+        TextManager.BundleTextReader = (_, _, _) => """[{"INDEX":1039,"SCRIPT":{"KOREAN":"충전소 {0}","ENGLISH":"Offerwall {0}","RUSSIAN":"Стена {0}"}}]""";
+        LocalizationSettings.Instance.SetLanguage(language);
+        TextManager.Instance.LoadBundleTextFile(kBUNDLE.Scripts, "Scripts/STRING_SERVER", ".json", true);
+        OfferwallUITemplates.Register();
+        if (started) OfferwallManager.Instance.Initialization();
+        UIInstanceManager.Instance.Create<UIFreeChargingPopup>(Constants.kPREFAB_UI_FREE_CHARGING_POPUP);
+        var popup = UIInstanceManager.Instance.GetObject<UIFreeChargingPopup>()!;
+        var word = language == "Korean" ? "충전소" : "Offerwall";
+        Assert.Equal(expected.Select(e => e.Split(' ')).Select(p => $"{p[0]} {word} {p[1]}"),
+            popup.m_ListOfFreeChargingSlot.Select(slot => $"{slot.m_Type} {slot.m_LabelOfTitle!.text}"));
+        popup.OnEscapeEvent();
+        Assert.Null(UIInstanceManager.Instance.GetObject<UIFreeChargingPopup>());
+    }
 }

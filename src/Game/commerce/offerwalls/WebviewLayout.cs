@@ -51,7 +51,7 @@ static class WebviewLayout
 
     static void Text(Button button, int index)
     {
-        var label = button.GetComponentInChildren<Text>();
+        var label = button.GetComponentInChildren<Text>(true);
         if (label is null) return;
         var initializer = label.gameObject.AddComponent<ZandleTextInitializer>();
         initializer.m_Text = label;

@@ -30,5 +30,9 @@ public sealed partial class UILobby
 
     public void OnTouchStoryProgress() => EventManager.Instance.AppEvent(EventManager.kEVENT_NAME.STORY_PROGRESS_CLICK);
 
-    public void OnTouchOfferwall() => SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.PURCHASE, 1);
+    public void OnTouchOfferwall()
+    {
+        SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.PURCHASE, 1);
+        UIInstanceManager.Instance.Create<UIFreeChargingPopup>(Constants.kPREFAB_UI_FREE_CHARGING_POPUP);
+    }
 }
