@@ -21,9 +21,10 @@ public static class StartupTemplates
             StoryChoiceTemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
-            // Offerwalls and sale popups.
+            // Offerwalls, sale popups and the ad shop.
             OfferwallUITemplates.Register();
             SaleUITemplates.Register();
+            AdShopUITemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();

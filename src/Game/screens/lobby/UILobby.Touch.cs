@@ -30,6 +30,8 @@ public sealed partial class UILobby
 
     public void OnTouchStoryProgress() => EventManager.Instance.AppEvent(EventManager.kEVENT_NAME.STORY_PROGRESS_CLICK);
 
+    public void OnTouchAdShop() => UIInstanceManager.Instance.Create<UIAdShop>(Constants.kPREFAB_UI_AD_SHOP);
+
     public void OnTouchOfferwall()
     {
         SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.PURCHASE, 1);
