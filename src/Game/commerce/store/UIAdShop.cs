@@ -61,10 +61,12 @@ public sealed partial class UIAdShop : SUI
 
     public int GetRenewalTime() => TableManager.Instance.GetValue(Constants.kVALUE_AD_SHOP_RENEWAL_UPDATE);
 
-    public void UpdateSlotInform()
+    public void UpdateSlotInform() => UpdateSlotInform(true);
+
+    void UpdateSlotInform(bool isRenewNow)
     {
         m_RemainRenewalDT = (AdShop.RENEWAL_EDDT - NetworkManager.Instance.GetCurrentTime()) / 1000;
-        UpdateRemainRenewalTime();
+        if (m_RemainRenewalDT >= 0 || isRenewNow) UpdateRemainRenewalTime();
     }
 
     public void UpdateRemainRenewalTime()
@@ -86,7 +88,8 @@ public sealed partial class UIAdShop : SUI
             if (this == null) return;
             UpdateSlot();
             UpdatePopupUI();
-            UpdateSlotInform();
+            // A reply that renewed nothing is asked again on the next second, not at once in a loop.
+            UpdateSlotInform(false);
         });
     }
 
