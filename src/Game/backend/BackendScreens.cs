@@ -12,6 +12,7 @@ public static class BackendScreens
 {
     public enum kLOBBY_NOTIFY
     {
+        ShowReviewPopup = 3,
         CheckEpisodeReward = 4,
         UpdateProgress = 5,
     }
@@ -33,6 +34,7 @@ public static class BackendScreens
     {
         UpdateFavor = 0,
         UpdateThumbnail = 1,
+        HideSpecialUI = 3,
     }
 
     public enum kTOP_BAR_NOTIFY
@@ -100,6 +102,10 @@ public static class BackendScreens
     /// <summary>Creates the favor effect for a change: character code and amount (<c>UIFavorEffect.UpdateUI(ITEM_CODE, QTY)</c>).</summary>
     public static Action<ItemQtyData>? FavorEffectShower { get; set; }
 
+    // Story progress, endings and the special chooser.
+    /// <summary>Opens the costume popup for that costume with a dispose action (<c>UIWardrobePopup.UpdateUI(ItemData)</c>).</summary>
+    public static Action<(ItemData Item, Action OnClose)>? WardrobePopupOpener { get; set; }
+
     /// <summary>Forgets every binding; the screens bind again when their subsystem starts.</summary>
     public static void Clear()
     {
@@ -111,6 +117,7 @@ public static class BackendScreens
         CharacterPopupOpener = null;
         NoteToastShower = null;
         FavorEffectShower = null;
+        WardrobePopupOpener = null;
     }
 
     internal static void Open<T>(Action<T>? opener, T argument, string what)

@@ -72,7 +72,7 @@ public static partial class StoryChoiceTemplates
         return layer.gameObject;
     }
 
-    static GameObject BuildSelectSlot(Transform staging)
+    internal static GameObject BuildSelectSlot(Transform staging)
     {
         var rt = Rect("UISelectSlot", staging, kBUTTON_SIZE, Vector2.Zero);
         var slot = rt.gameObject.AddComponent<UISelectSlot>();

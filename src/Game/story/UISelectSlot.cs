@@ -69,6 +69,9 @@ public partial class UISelectSlot : UIBaseSelectSlot
     public Action? m_SpecialTouchCallback;
     protected kSLOT_TYPE m_SlotType;
 
+    /// <summary>The kind last shown.</summary>
+    public kSLOT_TYPE SlotType => m_SlotType;
+
     public override void UpdateUI(VNSelectData data)
     {
         m_Data = data;

@@ -21,6 +21,7 @@ public static class StartupTemplates
             StoryChoiceTemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
+            StoryProgressTemplates.Register();
             // Offerwalls, sale popups and the ad shop.
             OfferwallUITemplates.Register();
             SaleUITemplates.Register();
@@ -28,5 +29,6 @@ public static class StartupTemplates
         }
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
+        StoryProgressTemplates.Bind();
     }
 }

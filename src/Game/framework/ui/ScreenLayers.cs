@@ -55,6 +55,15 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_BUNDLE] = new(kTAG.UICanvas, 41),
         [Constants.kPREFAB_UI_POPUP_CHARACTER] = new(kTAG.PopupCanvas, 60),
 
+        // Story progress, endings and the special chooser: the ending screen and the chooser over the lobby, the
+        // ending illustration over them and under the title it leads to; the progress and episode reward popups
+        // under the reward popup they may open.
+        [Constants.kPREFAB_UI_ENDING] = new(kTAG.UICanvas, 25),
+        [Constants.kPREFAB_UI_ROOM_SPECIAL_SELECTOR] = new(kTAG.UICanvas, 26),
+        [Constants.kPREFAB_UI_ENDING_ILLUST] = new(kTAG.UICanvas, 35),
+        [Constants.kPREFAB_UI_STORY_PROGRESS_POPUP] = new(kTAG.PopupCanvas, 42),
+        [Constants.kPREFAB_UI_POPUP_EPISODE_REWARD_POPUP] = new(kTAG.PopupCanvas, 43),
+
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),
         [Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE] = new(kTAG.PopupCanvas, 900),

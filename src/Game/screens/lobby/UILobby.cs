@@ -79,6 +79,7 @@ public sealed partial class UILobby : SUI
     {
         base.Initialization();
         EventManager.Instance.ArriveLobbyEvent();
+        InitializationProgress();
         UpdateSpecialDealIcon();
         UpdateAdShopAlarm();
         StartCoroutine(InitializationTweenModule());
@@ -134,6 +135,7 @@ public sealed partial class UILobby : SUI
     public override void DisposeObject()
     {
         m_LobbyScript?.DisposeObject();
+        DisposeProgress();
         base.DisposeObject();
     }
 
