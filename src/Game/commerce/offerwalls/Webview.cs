@@ -159,6 +159,8 @@ public sealed partial class Webview : SBehaviour
                 else StartedWeb(report.Url);
                 if (m_WebView != view) break;
             }
+        if (this == null) return;
+        DrawPage(rewardview.activeSelf ? rewardArea : listArea);
         if (Input.backKeyDown) Close();
     }
 
