@@ -28,11 +28,7 @@ public sealed class CommerceWindowTests
         Draw("ad-shop.png", () => UIInstanceManager.Instance.Create<UIAdShop>(Constants.kPREFAB_UI_AD_SHOP));
         Draw("free-charging.png", () => UIInstanceManager.Instance.Create<UIFreeChargingPopup>(Constants.kPREFAB_UI_FREE_CHARGING_POPUP));
         Draw("offer-game-list.png", () => Webview.Show(null));
-        Draw("sale-event-popup.png", () => UIInstanceManager.Instance.Create<UIEventPopup>(popup =>
-        {
-            popup.InitEventData(true);
-            popup.ShowEventPopup(0, false);
-        }, Constants.kPREFAB_UI_COMMON_EVENT_POPUP));
+        Draw("sale-event-popup.png", UIEventPopup.OpenFromTopBar);
     }
 
     static void Draw(string name, Action show)

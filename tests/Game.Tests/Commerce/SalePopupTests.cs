@@ -42,12 +42,7 @@ public sealed class SalePopupTests : IDisposable
 
     static UIEventPopup? EventPopup => UIInstanceManager.Instance.GetObject<UIEventPopup>();
 
-    static void OpenFromTopBar() =>
-        UIInstanceManager.Instance.Create<UIEventPopup>(popup =>
-        {
-            popup.InitEventData(true);
-            popup.ShowEventPopup(0, false);
-        }, Constants.kPREFAB_UI_COMMON_EVENT_POPUP);
+    static void OpenFromTopBar() => UIEventPopup.OpenFromTopBar();
 
     static string Describe(UIEventPopup.EventPage page) => page.Event is { } e ? $"E{e.INDEX}" : $"C:{page.Currency!.TYPE_NAME}";
 
@@ -68,6 +63,8 @@ public sealed class SalePopupTests : IDisposable
         Assert.False(popup.m_PageSlotOfOrigin!.gameObject.activeSelf);
         Assert.True(popup.m_RootOfArrowButtons!.activeSelf);
         Assert.Equal([true, false, false, false, false], popup.m_ListOfPageSlot.Select(s => s.IsOn));
+        // The dots lie side by side.
+        Assert.Equal(5, popup.m_ListOfPageSlot.Select(s => ((RectTransform)s.transform).GetWorldRect().x).Distinct().Count());
         Assert.True(popup.m_PopupOfShopSale.m_Root!.activeSelf);
         Assert.Equal("1970.01.01 ~ 1970.01.01", popup.m_PopupOfShopSale.m_LabelOfEventDate!.text);
 
@@ -103,7 +100,7 @@ public sealed class SalePopupTests : IDisposable
     public void The_currency_popup_pages_running_rows_once_per_run_then_hands_over_to_the_sale_event_popup()
     {
         m_World.ServerNow = 1709251200000;
-        UIInstanceManager.Instance.Create<UICurrencySalePopUp>(Constants.kPREFAB_UI_COMMON_CURRENCY_SALE_POPUP);
+        UICurrencySalePopUp.Open();
         var popup = UIInstanceManager.Instance.GetObject<UICurrencySalePopUp>()!;
         Assert.Equal("TAPJOY", popup.m_CurrencySaleData!.TYPE_NAME);
         Assert.Equal("1970. 01. 01 ~ 2024. 03. 01", popup.m_LabelOfDate!.text);
@@ -122,7 +119,7 @@ public sealed class SalePopupTests : IDisposable
         // Shown once already: the next lobby entry closes it at once.
         UIEventPopup.kIS_SHOW_LOBBY_POPUP = false;
         m_World.ServerNow = 1500;
-        UIInstanceManager.Instance.Create<UICurrencySalePopUp>(Constants.kPREFAB_UI_COMMON_CURRENCY_SALE_POPUP);
+        UICurrencySalePopUp.Open();
         Assert.Null(UIInstanceManager.Instance.GetObject<UICurrencySalePopUp>());
         Assert.NotNull(EventPopup);
         Assert.Equal(["E2", "E5", "E9"], EventPopup!.m_ListOfEventData.Select(Describe));
@@ -131,7 +128,7 @@ public sealed class SalePopupTests : IDisposable
     [Fact]
     public void Tearing_down_every_screen_opens_no_sale_event_popup()
     {
-        UIInstanceManager.Instance.Create<UICurrencySalePopUp>(Constants.kPREFAB_UI_COMMON_CURRENCY_SALE_POPUP);
+        UICurrencySalePopUp.Open();
         Assert.True(UIInstanceManager.Instance.GetObject<UICurrencySalePopUp>() is not null, string.Join("\n", m_World.UI.World.Errors));
         UIInstanceManager.Instance.DestroyAll(null);
         m_World.UI.Host.Step(2);

@@ -26,15 +26,13 @@ public static class SaleUITemplates
         popup.m_PopupOfShopSale = Page(root, "ShopSale", true, popup.OnTouchEventSale);
 
         var dots = UIParts.Rect("Pagination", root, new Vector2(400, 30), new Vector2(0, -470));
-        var layout = dots.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 14;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childControlWidth = layout.childControlHeight = false;
-        popup.m_GridOfPagination = layout;
+        popup.m_GridOfPagination = dots.gameObject.AddComponent<HorizontalLayoutGroup>();
+        // The popup places the dots itself.
+        popup.m_GridOfPagination.enabled = false;
         var origin = UIParts.Rect("PageSlot", dots, new Vector2(20, 20), Vector2.Zero);
         var dot = origin.gameObject.AddComponent<UIPageSlot>();
-        dot.m_RootOfEnable = UIParts.Box(origin, "On", new Vector2(20, 20), Vector2.Zero, kDOT_ON, 10).gameObject;
-        dot.m_RootOfDisable = UIParts.Box(origin, "Off", new Vector2(20, 20), Vector2.Zero, kDOT_OFF, 10).gameObject;
+        dot.m_RootOfEnable = UIParts.Box(origin, "On", new Vector2(22, 22), Vector2.Zero, kDOT_ON, 6).gameObject;
+        dot.m_RootOfDisable = UIParts.Box(origin, "Off", new Vector2(22, 22), Vector2.Zero, kDOT_OFF, 6).gameObject;
         popup.m_PageSlotOfOrigin = dot;
 
         var arrows = UIParts.Rect("Arrows", root, new Vector2(720, 100), new Vector2(0, 0));

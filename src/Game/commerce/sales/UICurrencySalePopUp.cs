@@ -20,6 +20,9 @@ public sealed class UICurrencySalePopUp : SUI
     public readonly Queue<CurrencySaleData> m_QueueOfCurrencySaleData = new();
     public CurrencySaleData? m_CurrencySaleData;
 
+    /// <summary>The lobby's entry sequence opens it, after the attendance popup when that is due.</summary>
+    public static void Open() => UIInstanceManager.Instance.Create<UICurrencySalePopUp>(Constants.kPREFAB_UI_COMMON_CURRENCY_SALE_POPUP);
+
     public override void Initialization()
     {
         base.Initialization();

@@ -39,6 +39,14 @@ public sealed partial class UIEventPopup : SUI
 
     bool m_IsWaitingForStory;
 
+    /// <summary>The top bar's event button: every running sale, currency sales included, whatever was closed before.</summary>
+    public static void OpenFromTopBar() =>
+        UIInstanceManager.Instance.Create<UIEventPopup>(popup =>
+        {
+            popup.InitEventData(true);
+            popup.ShowEventPopup(0, false);
+        }, Constants.kPREFAB_UI_COMMON_EVENT_POPUP);
+
     public bool IsCurrencySalePopup => m_IndexOfEventList >= 0 && m_IndexOfEventList < m_ListOfEventData.Count && m_ListOfEventData[m_IndexOfEventList].IsCurrency;
 
     public void InitEventData(bool isAddCurrencyData)
@@ -70,6 +78,11 @@ public sealed partial class UIEventPopup : SUI
             m_ListOfPageSlot.Add(copy);
         }
         m_PageSlotOfOrigin.gameObject.SetActive(false);
+        // Side by side around the grid's centre.
+        const float kDOT_STEP = 34f;
+        for (int i = 0; i < m_ListOfPageSlot.Count; i++)
+            if (m_ListOfPageSlot[i].transform is RectTransform dot)
+                dot.anchoredPosition = new System.Numerics.Vector2((i - (m_ListOfPageSlot.Count - 1) / 2f) * kDOT_STEP, 0);
     }
 
     public void ShowEventPopup(int popupIndex, bool isCheckLobby)
