@@ -92,6 +92,15 @@ public sealed class WebviewTests : IDisposable
         Webview.Current!.ShowReward();
         Assert.False(Webview.Current.IsGameListView);
         Assert.Contains("/rewardList/ad-id-1/com.varnhold.story/0/en", View.Url);
+
+        // The Completion tab loads its list; switching it on again loads nothing new.
+        var completion = Webview.Current.rewardview.transform.Find("1")!.GetComponent<Toggle>()!;
+        completion.isOn = true;
+        Assert.Contains("/rewardList/ad-id-1/com.varnhold.story/1/en", View.Url);
+        var view = View;
+        Webview.Current.OnRewardTab(completion);
+        Assert.Same(view, View);
+
         Back();
         Assert.NotNull(Webview.Current);
         Assert.True(Webview.Current!.IsGameListView);

@@ -36,6 +36,18 @@ static class WebviewLayout
         screen.rewardview = reward;
         screen.rewardArea = UIParts.Rect("RewardArea", reward.transform, new Vector2(680, 1000), new Vector2(0, -80));
         UIParts.Button(reward.transform, "BtnBack", new Vector2(120, 70), new Vector2(280, 590), kBUTTON, "<", screen.Close);
+        // The reward tabs are named by their tab number, which the screen reads back.
+        var tabs = reward.AddComponent<ToggleGroup>();
+        foreach (var tab in new[] { Zandle.RewardTab.Proceeding, Zandle.RewardTab.Completion, Zandle.RewardTab.Expired })
+        {
+            var box = UIParts.Box(reward.transform, ((int)tab).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(200, 70),
+                new Vector2(-220 + (int)tab * 220, 500), kBUTTON, 16, true);
+            var toggle = box.gameObject.AddComponent<Toggle>();
+            toggle.group = tabs;
+            toggle.SetIsOnWithoutNotify(tab == Zandle.RewardTab.Proceeding);
+            toggle.onValueChanged.AddListener(_ => screen.OnRewardTab(toggle));
+            UIParts.Label(box.transform, "Label", new Vector2(190, 60), Vector2.Zero, 24, Color.white).text = tab.ToString();
+        }
 
         var menu = UIParts.Fill("Menu", safe).gameObject;
         screen.menuview = menu;
