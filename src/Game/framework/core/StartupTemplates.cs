@@ -21,6 +21,8 @@ public static class StartupTemplates
             StoryChoiceTemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
+            MailUITemplates.Register();
+            MissionUITemplates.Register();
             StoryProgressTemplates.Register();
             // Offerwalls, sale popups and the ad shop.
             OfferwallUITemplates.Register();
@@ -30,5 +32,11 @@ public static class StartupTemplates
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
         StoryProgressTemplates.Bind();
+
+        // Lobby rewards: the mailbox's popup for the last-mail display and the choices for the obtain request.
+        BackendScreens.MailPopup.Bind<UIMailPopup>();
+        BackendScreens.MailPopupOpener = mail =>
+            UIInstanceManager.Instance.Create<UIMailPopup>(popup => popup.UpdateUI(mail), Constants.kPREFAB_UI_MAIL_POPUP);
+        NetworkManager.MailSelectionReader = UIMailSelectPopup.GetSelectedItems;
     }
 }

@@ -15,6 +15,7 @@ public sealed partial class UILobby
         BackendScreens.Room.Show();
         BackendScreens.LobbyNav.Show();
         BackendScreens.TopBar.Show();
+        UIInstanceManager.Instance.Show<UIMission>();
         BackendScreens.Diary.Show();
         BackendScreens.Diary.Notify(LobbyScreens.kDIARY_NOTIFY.RevertTab);
         BackendScreens.LobbyNav.Notify(LobbyScreens.kLOBBY_NAV_NOTIFY.ShowOnlyCurrentState);
@@ -30,6 +31,11 @@ public sealed partial class UILobby
             m_RootOfAdShopDot?.SetActive(true);
             return;
         }
+
+        if (DataManager.Instance.IsValidAttendance())
+            UIInstanceManager.Instance.Create<UIAttendance>(Constants.kPREFAB_UI_ATTENDANCE, OpenCurrencySalePopup);
+        else
+            OpenCurrencySalePopup();
 
         var story = StoryManager.Instance;
         if (story.ClearRewards is { } rewards)
@@ -51,6 +57,11 @@ public sealed partial class UILobby
         m_LobbyScript?.UpdateLobbyScriptData();
         m_RootOfLobbyScriptButton?.SetActive(true);
     }
+
+    /// <summary>Creates the currency-sale popup (<c>UICurrencySalePopUp</c>); the sales subsystem binds it when it starts.</summary>
+    public static Action? CurrencySalePopupOpener { get; set; }
+
+    static void OpenCurrencySalePopup() => CurrencySalePopupOpener?.Invoke();
 
     public void CheckEpisodeReward()
     {
@@ -76,7 +87,8 @@ public sealed partial class UILobby
     {
         if (m_IsShowReviewPopup) return;
         if (DataManager.Instance.UserData is not { } user || user.REVIEW != 0) return;
-        if (UIOrderManager.Instance.IsTopSUI<UIItemPopup>() || UIOrderManager.Instance.IsTopSUI<UIEpisodeRewardPopup>()) return;
+        if (UIOrderManager.Instance.IsTopSUI<UIAttendance>() || UIOrderManager.Instance.IsTopSUI<UIItemPopup>()
+            || UIOrderManager.Instance.IsTopSUI<UIEpisodeRewardPopup>()) return;
         var story = StoryManager.Instance;
         if (story.IsPlay()) return;
         var row = story.GetDirectionData(TableManager.Instance.GetValue(Constants.kVALUE_REVIEW_EPISODE_INDEX));

@@ -79,6 +79,8 @@ public sealed partial class UILobby : SUI
     {
         base.Initialization();
         EventManager.Instance.ArriveLobbyEvent();
+        UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION, CacheTransform, null, null);
+        PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);
         InitializationProgress();
         UpdateSpecialDealIcon();
         UpdateAdShopAlarm();
@@ -126,6 +128,7 @@ public sealed partial class UILobby : SUI
         BackendScreens.Wardrobe.Hide();
         BackendScreens.Room.Hide();
         BackendScreens.LobbyNav.Hide();
+        UIInstanceManager.Instance.Hide<UIMission>();
         BackendScreens.Diary.Hide();
     }
 
