@@ -24,6 +24,10 @@ public static class StartupTemplates
             MailUITemplates.Register();
             MissionUITemplates.Register();
             StoryProgressTemplates.Register();
+            // Offerwalls, sale popups and the ad shop.
+            OfferwallUITemplates.Register();
+            SaleUITemplates.Register();
+            AdShopUITemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
