@@ -26,6 +26,10 @@ public static class StartupTemplates
             StoryProgressTemplates.Register();
             WardrobeUITemplates.Register();
             DiaryUITemplates.Register();
+            // Offerwalls, sale popups and the ad shop.
+            OfferwallUITemplates.Register();
+            SaleUITemplates.Register();
+            AdShopUITemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();

@@ -88,6 +88,13 @@ public static class ScreenLayers
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),
         [Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE] = new(kTAG.PopupCanvas, 900),
+
+        // Offerwalls and sale popups over the lobby and its character popup; the ad shop on the lobby's order,
+        // so over the lobby it opens from and under the top bar.
+        [Constants.kPREFAB_UI_AD_SHOP] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_FREE_CHARGING_POPUP] = new(kTAG.PopupCanvas, 70),
+        [Constants.kPREFAB_UI_COMMON_CURRENCY_SALE_POPUP] = new(kTAG.PopupCanvas, 72),
+        [Constants.kPREFAB_UI_COMMON_EVENT_POPUP] = new(kTAG.PopupCanvas, 74),
     };
 
     public static bool TryGet(string prefabPath, out ScreenLayer layer) => s_Layers.TryGetValue(prefabPath, out layer);
