@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Services.Ads;
+using Services.Offers;
+using Services.Offerwalls;
 using Services.Analytics;
 using Services.Auth;
 using Services.Backend;
@@ -31,6 +33,9 @@ public sealed class GameBoot : IDisposable
     public readonly LocalBackendAnalytics Analytics = new();
     public readonly LocalAdConsent AdConsent = new();
     public readonly LocalAds Ads = new();
+    public readonly LocalOfferwallA OfferwallA = new();
+    public readonly LocalOfferwallB OfferwallB = new();
+    public readonly LocalOfferService OfferService = new();
     public readonly LocalAttribution Attribution = new();
     public readonly LocalStore Store = new(LocalStoreCatalog.Load());
     public readonly LocalNotificationPermission Permission = new();
@@ -59,6 +64,10 @@ public sealed class GameBoot : IDisposable
         InitOnlineServices.Core = OnlineServices;
         Initialization.AdConsent = AdConsent;
         AppLovinManager.Mediation = Ads;
+        TapjoyManager.Sdk = OfferwallA;
+        TnkAdManager.Sdk = OfferwallB;
+        OfferService.Start();
+        Zandle.LocalServiceAddress = OfferService.BaseAddress;
         AdjustManager.Attribution = Attribution;
         IAPManager.Store = Store;
         PushManager.Permission = Permission;
@@ -139,6 +148,10 @@ public sealed class GameBoot : IDisposable
         if (ReferenceEquals(InitOnlineServices.Core, OnlineServices)) InitOnlineServices.Core = null;
         if (ReferenceEquals(Initialization.AdConsent, AdConsent)) Initialization.AdConsent = null;
         if (ReferenceEquals(AppLovinManager.Mediation, Ads)) AppLovinManager.Mediation = null;
+        if (ReferenceEquals(TapjoyManager.Sdk, OfferwallA)) TapjoyManager.Sdk = null;
+        if (ReferenceEquals(TnkAdManager.Sdk, OfferwallB)) TnkAdManager.Sdk = null;
+        if (Zandle.LocalServiceAddress == OfferService.BaseAddress) Zandle.LocalServiceAddress = null;
+        OfferService.Dispose();
         if (ReferenceEquals(AdjustManager.Attribution, Attribution)) AdjustManager.Attribution = null;
         if (ReferenceEquals(IAPManager.Store, Store)) IAPManager.Store = null;
         m_Server?.Dispose();

@@ -45,6 +45,7 @@ public sealed partial class Initialization : SBehaviour
         TableManager.Instance.LoadLocalResources();
         DataManager.Instance.LoadSettingData();
         PoolManager.Instance.Create<UIToast>(Constants.kPREFAB_UI_COMMON_TOAST, 1);
+        PoolManager.Instance.Create<UICustomCostumeSlot>(Constants.kPREFAB_UI_WARDROBE_CUSTOM_COSTUME_SLOT, 1);
         PopupManager.Instance.Initialization(kTAG.PopupCanvas, Constants.kPREFAB_UI_POPUP,
             kSFX.CONFIRM.ToString(), kSFX.CANCEL.ToString(), kSFX.TOASTSTRING.ToString());
     }

@@ -25,11 +25,20 @@ public static class StartupTemplates
             MissionUITemplates.Register();
             StoryProgressTemplates.Register();
             ShopUITemplates.Register();
+            WardrobeUITemplates.Register();
+            DiaryUITemplates.Register();
+            // Offerwalls, sale popups and the ad shop.
+            OfferwallUITemplates.Register();
+            SaleUITemplates.Register();
+            AdShopUITemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
         StoryProgressTemplates.Bind();
         ShopUITemplates.Bind();
+        // Lobby panels: the wardrobe and the diary.
+        WardrobeUITemplates.Bind();
+        DiaryUITemplates.Bind();
 
         // Lobby rewards: the mailbox's popup for the last-mail display and the choices for the obtain request.
         BackendScreens.MailPopup.Bind<UIMailPopup>();

@@ -24,6 +24,7 @@ public static class LobbyScreens
     public enum kDIARY_NOTIFY
     {
         RevertTab = 1,
+        UpdateNote = 4,
     }
 
     public enum kROOM_NOTIFY

@@ -71,7 +71,7 @@ public static class LobbyUITemplates
     {
         var left = UIParts.Rect("ViewModeLeft", content, new Vector2(120, 520), new Vector2(-290, 80));
         lobby.m_RootOfViewModeLeft = left;
-        var adShop = UIParts.Button(left, "BtnAdShop", new Vector2(110, 110), new Vector2(0, 190), kSIDE, "AD", () => { }, 26);
+        var adShop = UIParts.Button(left, "BtnAdShop", new Vector2(110, 110), new Vector2(0, 190), kSIDE, "AD", lobby.OnTouchAdShop, 26);
         lobby.m_RootOfAdShopDot = Dot(adShop.transform);
         UIParts.Button(left, "BtnMissionExchange", new Vector2(110, 110), new Vector2(0, 60), kSIDE, "EX", lobby.OnTouchMissionExchange, 26);
         var offer = UIParts.Button(left, "BtnOfferwall", new Vector2(110, 110), new Vector2(0, -70), kSIDE, "FREE", lobby.OnTouchOfferwall, 24);
