@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The canvas the platform's own screens are drawn on (a store's purchase sheet, an ad, a vendor's offer list):
+/// above every canvas of the game, laid out for 720×1280 like the game's. A panel opened on it covers the whole
+/// window and takes every touch until it is closed; the canvas is hidden while no panel is open.
+/// </summary>
+public static class PlatformOverlay
+{
+    public const string kNAME = "PlatformOverlay";
+    public const int kSORTING_ORDER = 10_000;
+
+    static readonly Color kDIM = new(0f, 0f, 0f, 0.6f);
+
+    static GameObject? s_Root;
+
+    static PlatformOverlay() { Runtime.Booted += () => s_Root = null; }
+
+    /// <summary>Whether any panel is open.</summary>
+    public static bool IsShowing => s_Root is { IsDestroyed: false } root && root.activeSelf && root.transform.childCount > 0;
+
+    /// <summary>
+    /// A new full-window panel of that name with a dimmed backdrop that takes touches; null when no runtime is
+    /// running (a service used without a scene then stays driven by its methods).
+    /// </summary>
+    public static RectTransform? Open(string name)
+    {
+        if (!Runtime.IsBooted) return null;
+        var root = Root();
+        var panel = Fill(name, root.transform);
+        var backdrop = panel.gameObject.AddComponent<Image>();
+        backdrop.color = kDIM;
+        backdrop.raycastTarget = true;
+        root.SetActive(true);
+        return panel;
+    }
+
+    /// <summary>Closes the panel; the canvas hides with its last panel.</summary>
+    public static void Close(RectTransform? panel)
+    {
+        if (panel is null || panel.IsDestroyed) return;
+        EngineObject.Destroy(panel.gameObject);
+        if (s_Root is { IsDestroyed: false } root && root.transform.childCount == 0) root.SetActive(false);
+    }
+
+    static GameObject Root()
+    {
+        if (s_Root is { IsDestroyed: false } root) return root;
+        root = new GameObject(kNAME, typeof(RectTransform));
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = kSORTING_ORDER;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(720, 1280);
+        root.AddComponent<GraphicRaycaster>();
+        s_Root = root;
+        return root;
+    }
+
+    // ---- building blocks of the platform's screens ----
+
+    public static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 position) => UiRects.Rect(name, parent, size, position);
+
+    public static RectTransform Fill(string name, Transform parent) => UiRects.Fill(name, parent);
+
+    /// <summary>A flat box in one colour that takes no touches.</summary>
+    public static Image Box(Transform parent, string name, Vector2 size, Vector2 position, Color color)
+    {
+        var image = Rect(name, parent, size, position).gameObject.AddComponent<Image>();
+        image.color = color;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    public static Text Label(Transform parent, string name, string text, Vector2 size, Vector2 position, int fontSize, Color color, bool bold = false)
+    {
+        var label = Rect(name, parent, size, position).gameObject.AddComponent<Text>();
+        label.fontSize = fontSize;
+        label.color = color;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        label.supportRichText = false;
+        label.raycastTarget = false;
+        if (bold) label.fontStyle = FontStyle.Bold;
+        label.text = text;
+        return label;
+    }
+
+    /// <summary>A box that runs the action when touched, its text centred on it.</summary>
+    public static Button Button(Transform parent, string name, string text, Vector2 size, Vector2 position, Color color, Action onClick, int fontSize = 30)
+    {
+        var box = Box(parent, name, size, position, color);
+        box.raycastTarget = true;
+        var button = box.gameObject.AddComponent<Button>();
+        button.onClick.AddListener(onClick);
+        Label(box.transform, "Label", text, size - new Vector2(16, 8), Vector2.Zero, fontSize, Color.white, bold: true);
+        return button;
+    }
+}
