@@ -28,7 +28,7 @@ public sealed class LocalAdScreen : Behaviour
         PlatformOverlay.Label(panel, "Kind", shown.Format == AdFormat.Rewarded ? "Rewarded video" : "Advertisement",
             new Vector2(560, 60), new Vector2(0, 300), 32, kINK, bold: true);
         var countdown = PlatformOverlay.Label(panel, "Countdown", "", new Vector2(560, 200), new Vector2(0, 80), 150, kINK, bold: true);
-        var caption = PlatformOverlay.Label(panel, "Caption", "", new Vector2(600, 60), new Vector2(0, -300), 28, kINK);
+        var caption = PlatformOverlay.Label(panel, "Caption", "", new Vector2(600, 100), new Vector2(0, -300), 28, kINK);
         PlatformOverlay.Button(panel, "BtnCloseAd", "Close", new Vector2(160, 70), new Vector2(260, 560), kCLOSE, () => ads.CloseAd(), 28);
         var screen = panel.gameObject.AddComponent<LocalAdScreen>();
         screen.m_Ads = ads;
