@@ -22,10 +22,11 @@ public static class PlatformOverlay
     public static bool IsShowing => s_Root is { IsDestroyed: false } root && root.activeSelf && root.transform.childCount > 0;
 
     /// <summary>
-    /// A new full-window panel of that name with a dimmed backdrop that takes touches; null when no runtime is
+    /// A new full-window panel of that name with a dimmed backdrop that takes touches; the back key runs
+    /// <paramref name="onBack"/> while it is the top panel (the game never sees it). Null when no runtime is
     /// running (a service used without a scene then stays driven by its methods).
     /// </summary>
-    public static RectTransform? Open(string name)
+    public static RectTransform? Open(string name, Action? onBack = null)
     {
         if (!Runtime.IsBooted) return null;
         var root = Root();
@@ -33,8 +34,21 @@ public static class PlatformOverlay
         var backdrop = panel.gameObject.AddComponent<Image>();
         backdrop.color = kDIM;
         backdrop.raycastTarget = true;
+        panel.gameObject.AddComponent<BackKey>().m_OnBack = onBack;
         root.SetActive(true);
         return panel;
+    }
+
+    sealed class BackKey : Behaviour
+    {
+        public Action? m_OnBack;
+
+        protected internal override void Update()
+        {
+            var parent = transform.parent;
+            if (Input.platformBackKeyDown && parent is not null && transform.GetSiblingIndex() == parent.childCount - 1)
+                m_OnBack?.Invoke();
+        }
     }
 
     /// <summary>Closes the panel; the canvas hides with its last panel.</summary>

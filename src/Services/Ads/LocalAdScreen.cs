@@ -21,6 +21,7 @@ public sealed class LocalAdScreen : Behaviour
 
     internal static RectTransform? Show(LocalAds ads, LocalShownAd shown)
     {
+        // The back key does nothing while an ad runs: only its close button ends it early.
         var panel = PlatformOverlay.Open(kNAME);
         if (panel is null) return null;
         PlatformOverlay.Box(panel, "Back", new Vector2(720, 1560), Vector2.Zero, kBACK);

@@ -6,7 +6,7 @@ namespace Services.Offerwalls;
 
 /// <summary>
 /// A local vendor's offer list as the player sees it: a row per offer whose button completes it once (the vendor then credits its amount) and a close
-/// button. Rows are "Offer0", "Offer1"… with "BtnComplete"; the close button is "BtnClose".
+/// button (or the back key). Rows are "Offer0", "Offer1"… with "BtnComplete"; the close button is "BtnClose".
 /// </summary>
 static class LocalOfferwallPanel
 {
@@ -23,7 +23,7 @@ static class LocalOfferwallPanel
     public static RectTransform? Show(string name, string title, string currency, IReadOnlyList<LocalOffer> offers,
         Action<LocalOffer> complete, Action close)
     {
-        var panel = PlatformOverlay.Open(name);
+        var panel = PlatformOverlay.Open(name, close);
         if (panel is null) return null;
         var back = PlatformOverlay.Box(panel, "Back", new Vector2(680, 1180), Vector2.Zero, kBACK);
         var rt = back.rectTransform;

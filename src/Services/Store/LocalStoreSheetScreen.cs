@@ -18,7 +18,8 @@ public static class LocalStoreSheetScreen
     /// <summary>The drawn sheet, or null without a running scene; each button hands its answer to the store.</summary>
     internal static RectTransform? Show(LocalStoreSheet sheet, Action<LocalStoreAnswer> answer)
     {
-        var panel = PlatformOverlay.Open(kNAME);
+        // The back key cancels, as it dismisses a platform's payment sheet.
+        var panel = PlatformOverlay.Open(kNAME, () => answer(LocalStoreAnswer.Cancel));
         if (panel is null) return null;
         // A bottom sheet, as the platform's payment sheets slide up over the game.
         var body = PlatformOverlay.Box(panel, "Sheet", new Vector2(720, 560), Vector2.Zero, kSHEET);
