@@ -133,8 +133,7 @@ public sealed class HeadlessRewardsRoadTests : IDisposable
         m_World.Host.Step(5);
         Assert.Equal(5, Store.GetItemQty(510));
         Assert.Equal(3, (int)m_World.ServerDocument()["PURCHASE_EXCHANGE"]!["121"]!.AsArray().Count);
-        // The sample item atlas has no pictures for the choice box and the favor picks yet.
-        var errors = m_World.Errors.Skip(m_ErrorsBefore).Where(e => !e.StartsWith("SpriteManager:")).ToList();
+        var errors = m_World.Errors.Skip(m_ErrorsBefore).ToList();
         Assert.True(errors.Count == 0, string.Join(" | ", errors));
     }
 }
