@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// The canvas the platform's own screens are drawn on (a store's purchase sheet, an ad, a vendor's offer list):
 /// above every canvas of the game, laid out for 720×1280 like the game's. A panel opened on it covers the whole
-/// window and takes every touch until it is closed; the canvas is hidden while no panel is open.
+/// window and takes every touch and the back key until it is closed; a strip (a banner) only draws over the game.
+/// The canvas is hidden while nothing is open on it.
 /// </summary>
 public static class PlatformOverlay
 {
@@ -18,8 +19,17 @@ public static class PlatformOverlay
 
     static PlatformOverlay() { Runtime.Booted += () => s_Root = null; }
 
-    /// <summary>Whether any panel is open.</summary>
-    public static bool IsShowing => s_Root is { IsDestroyed: false } root && root.activeSelf && root.transform.childCount > 0;
+    /// <summary>Whether any panel (not counting strips) is open.</summary>
+    public static bool IsShowing
+    {
+        get
+        {
+            if (s_Root is not { IsDestroyed: false } root || !root.activeSelf) return false;
+            for (int i = 0; i < root.transform.childCount; i++)
+                if (root.transform.GetChild(i).GetComponent<BackKey>() is not null) return true;
+            return false;
+        }
+    }
 
     /// <summary>
     /// A new full-window panel of that name with a dimmed backdrop that takes touches; the back key runs
@@ -51,7 +61,19 @@ public static class PlatformOverlay
         }
     }
 
-    /// <summary>Closes the panel; the canvas hides with its last panel.</summary>
+    /// <summary>A full-window area of that name that draws over the game and takes no touch of its own; null without a runtime.</summary>
+    public static RectTransform? OpenStrip(string name)
+    {
+        if (!Runtime.IsBooted) return null;
+        var root = Root();
+        var strip = Fill(name, root.transform);
+        // Panels stay above strips.
+        strip.SetAsFirstSibling();
+        root.SetActive(true);
+        return strip;
+    }
+
+    /// <summary>Closes the panel or strip; the canvas hides with the last of them.</summary>
     public static void Close(RectTransform? panel)
     {
         if (panel is null || panel.IsDestroyed) return;

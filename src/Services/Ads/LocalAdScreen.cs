@@ -4,7 +4,7 @@ using Engine;
 
 namespace Services.Ads;
 
-/// <summary>The local ads' screen: a countdown to the ad's end and a button that closes it early.</summary>
+/// <summary>The local ads' screens: a countdown to an ad's end with a button that closes it early, and the banner strip.</summary>
 public sealed class LocalAdScreen : Behaviour
 {
     public const string kNAME = "LocalAdScreen";
@@ -38,6 +38,22 @@ public sealed class LocalAdScreen : Behaviour
         screen.m_Caption = caption;
         screen.Refresh();
         return panel;
+    }
+
+    public const string kBANNER_NAME = "LocalAdBanner";
+    const float kBANNER_HEIGHT = 110;
+
+    /// <summary>The banner: a strip across the bottom in the background colour it was created with, over the game.</summary>
+    internal static RectTransform? ShowBanner(Color background)
+    {
+        var strip = PlatformOverlay.OpenStrip(kBANNER_NAME);
+        if (strip is null) return null;
+        var back = PlatformOverlay.Box(strip, "Banner", new Vector2(720, kBANNER_HEIGHT), Vector2.Zero, background).rectTransform;
+        back.anchorMin = back.anchorMax = back.pivot = new Vector2(0.5f, 0f);
+        back.anchoredPosition = Vector2.Zero;
+        PlatformOverlay.Box(back, "Ad", new Vector2(640, kBANNER_HEIGHT - 20), Vector2.Zero, kSTAGE);
+        PlatformOverlay.Label(back, "Label", "Advertisement", new Vector2(600, 60), Vector2.Zero, 28, kINK);
+        return strip;
     }
 
     protected override void Update()

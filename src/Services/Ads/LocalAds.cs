@@ -13,7 +13,7 @@ public enum LocalRewardedOutcome
 }
 
 /// <summary>
-/// Ads in this process. Loads succeed at once; a shown interstitial or rewarded video is a countdown screen on the
+/// Ads in this process. Loads succeed at once; a shown banner is a strip at the bottom of the window; a shown interstitial or rewarded video is a countdown screen on the
 /// platform's overlay that ends by itself after <see cref="InterstitialSeconds"/> or <see cref="RewardDelaySeconds"/>
 /// (a rewarded one reports its outcome then) or is closed early by its close button or <see cref="CloseAd"/>
 /// (hidden, no reward). Reports are taken a frame after the call at the earliest. Every call is recorded.
@@ -27,6 +27,8 @@ public sealed class LocalAds : IAdMediation
     volatile bool m_IsStarted;
     LocalShownAd? m_Shown;
     RectTransform? m_Screen;
+    readonly Dictionary<string, Color> m_Banners = new();
+    RectTransform? m_BannerStrip;
 
     /// <param name="now">Seconds on the game's clock; the runtime's real time by default.</param>
     public LocalAds(Func<double>? now = null) => m_Now = now ?? (() => Time.realtimeSinceStartupAsDouble);
@@ -86,12 +88,26 @@ public sealed class LocalAds : IAdMediation
     public void CreateBanner(string adUnitId, float red, float green, float blue, float alpha)
     {
         Record($"CreateBanner:{adUnitId}");
+        m_Banners[adUnitId] = new Color(red, green, blue, alpha);
         Report(0, new AdReport(AdFormat.Banner, AdEvent.Loaded, adUnitId));
     }
 
-    public void ShowBanner(string adUnitId) { IsBannerVisible = true; Record($"ShowBanner:{adUnitId}"); }
+    public void ShowBanner(string adUnitId)
+    {
+        IsBannerVisible = true;
+        Record($"ShowBanner:{adUnitId}");
+        // A banner that was never created has nothing to show.
+        if (m_BannerStrip is { IsDestroyed: false } || !m_Banners.TryGetValue(adUnitId, out var background)) return;
+        m_BannerStrip = LocalAdScreen.ShowBanner(background);
+    }
 
-    public void HideBanner(string adUnitId) { IsBannerVisible = false; Record($"HideBanner:{adUnitId}"); }
+    public void HideBanner(string adUnitId)
+    {
+        IsBannerVisible = false;
+        Record($"HideBanner:{adUnitId}");
+        PlatformOverlay.Close(m_BannerStrip);
+        m_BannerStrip = null;
+    }
 
     public void Load(AdFormat format, string adUnitId)
     {

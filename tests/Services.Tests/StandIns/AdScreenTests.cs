@@ -74,4 +74,32 @@ public class AdScreenTests
         world.Host.Step();
         Assert.Equal(new[] { AdEvent.Loaded, AdEvent.Displayed, AdEvent.Hidden }, Events(ads));
     }
+
+    [Fact]
+    public void A_created_banner_is_a_strip_at_the_bottom_that_leaves_touches_and_the_back_key_to_the_game()
+    {
+        using var world = new StandInWorld();
+        var ads = new LocalAds();
+        ads.ShowBanner("never-created");
+        world.Host.Step();
+        Assert.DoesNotContain("Advertisement", UiQuery.VisibleTexts());
+
+        var game = new GameObject("GameCanvas", typeof(RectTransform));
+        game.AddComponent<Canvas>();
+        game.AddComponent<GraphicRaycaster>();
+        var pressed = 0;
+        PlatformOverlay.Button(game.transform, "Bottom", "Game", new System.Numerics.Vector2(720, 200), new System.Numerics.Vector2(0, -560), Color.gray, () => pressed++);
+        ads.CreateBanner("banner", 0, 0, 0, 1);
+        ads.ShowBanner("banner");
+        world.Host.Step();
+        var banner = UiQuery.Visible().Single(e => e.Text == "Advertisement");
+        Assert.True(banner.ScreenRect.yMin > 1280 - 110, $"the banner is at {banner.ScreenRect}");
+        Assert.True(world.Touch("GameCanvas/Bottom"));
+        Assert.Equal(1, pressed);
+        Assert.False(PlatformOverlay.IsShowing);
+
+        ads.HideBanner("banner");
+        world.Host.Step();
+        Assert.DoesNotContain("Advertisement", UiQuery.VisibleTexts());
+    }
 }
