@@ -42,6 +42,29 @@ static class Backgrounds
         return bitmap;
     }
 
+    /// <summary>
+    /// The scene twice as wide, mirrored out to both sides of the middle: a look a quarter of the picture's width
+    /// to either side then never shows past its edge.
+    /// </summary>
+    public static SKBitmap Panorama(string name)
+    {
+        using var scene = Scene(name);
+        var bitmap = Draw.NewBitmap(Width * 2, Height);
+        using var canvas = new SKCanvas(bitmap);
+        const float half = Width / 2f;
+        canvas.DrawBitmap(scene, half, 0);
+        // Each side is the neighbouring half of the scene turned over at the seam, so the seams do not show.
+        canvas.Save();
+        canvas.Scale(-1, 1, half, 0);
+        canvas.DrawBitmap(scene, new SKRect(0, 0, half, Height), new SKRect(half, 0, Width, Height));
+        canvas.Restore();
+        canvas.Save();
+        canvas.Scale(-1, 1, Width + half, 0);
+        canvas.DrawBitmap(scene, new SKRect(half, 0, Width, Height), new SKRect(Width, 0, Width + half, Height));
+        canvas.Restore();
+        return bitmap;
+    }
+
     public static string SceneFor(string name)
     {
         if (Array.IndexOf(Fixed, name) >= 0) return name;

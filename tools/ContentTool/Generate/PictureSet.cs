@@ -43,12 +43,12 @@ static class PictureSet
     {
         foreach (var name in Safe(Backgrounds.Fixed.Concat(refs.Backgrounds).Distinct(), "background"))
         {
-            using var bitmap = Backgrounds.Scene(name);
+            using var bitmap = refs.LookedAcross.Contains(name) ? Backgrounds.Panorama(name) : Backgrounds.Scene(name);
             files.BundlePng(BG, "Textures/BG/" + name, bitmap);
         }
         foreach (var name in Safe(refs.BuiltInBackgrounds, "background"))
         {
-            using var bitmap = Backgrounds.Scene(name);
+            using var bitmap = refs.LookedAcross.Contains(name) ? Backgrounds.Panorama(name) : Backgrounds.Scene(name);
             files.ResourcePng("Textures/BG/" + name, bitmap);
         }
         // The lobby's own backgrounds when no costume names one.
