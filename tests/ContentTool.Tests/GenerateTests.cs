@@ -130,8 +130,9 @@ public class GenerateTests : IDisposable
     [InlineData(17, 1440)]
     [InlineData(18, 1440)]
     [InlineData(19, 1440)]
+    [InlineData(13, 1480)]
     [InlineData(8, 720)]
-    public void A_background_a_line_looks_sideways_across_is_drawn_twice_as_wide_so_the_look_never_shows_past_its_edge(int effect, int width)
+    public void A_background_a_line_looks_sideways_across_or_spins_round_is_drawn_wide_enough_that_no_edge_shows(int effect, int width)
     {
         var content = Content("look" + effect, ("Story/EP_LOOK.json", $$"""[ { "INDEX": 1, "BG": { "IMAGE_NAME": "quay_look", "EFFECT": {{effect}} } } ]"""));
         GenerateCommand.Generate(content, music: false);

@@ -42,25 +42,27 @@ static class Backgrounds
         return bitmap;
     }
 
-    /// <summary>
-    /// The scene twice as wide, mirrored out to both sides of the middle: a look a quarter of the picture's width
-    /// to either side then never shows past its edge.
-    /// </summary>
-    public static SKBitmap Panorama(string name)
+    /// <summary>Wide enough that a look a quarter of the width to either side still covers the screen.</summary>
+    public const int LookWidth = Width * 2;
+
+    /// <summary>Wider than the 720 × 1280 screen's diagonal, so a picture spun round covers it at every angle.</summary>
+    public const int SpinWidth = 1480;
+
+    /// <summary>The scene in the middle of a wider picture, each side the neighbouring strip of the scene turned over at the seam.</summary>
+    public static SKBitmap Widened(string name, int width)
     {
         using var scene = Scene(name);
-        var bitmap = Draw.NewBitmap(Width * 2, Height);
+        var bitmap = Draw.NewBitmap(width, Height);
         using var canvas = new SKCanvas(bitmap);
-        const float half = Width / 2f;
-        canvas.DrawBitmap(scene, half, 0);
-        // Each side is the neighbouring half of the scene turned over at the seam, so the seams do not show.
+        float side = Math.Min((width - Width) / 2f, Width);
+        canvas.DrawBitmap(scene, side, 0);
         canvas.Save();
-        canvas.Scale(-1, 1, half, 0);
-        canvas.DrawBitmap(scene, new SKRect(0, 0, half, Height), new SKRect(half, 0, Width, Height));
+        canvas.Scale(-1, 1, side, 0);
+        canvas.DrawBitmap(scene, new SKRect(0, 0, side, Height), new SKRect(side, 0, 2 * side, Height));
         canvas.Restore();
         canvas.Save();
-        canvas.Scale(-1, 1, Width + half, 0);
-        canvas.DrawBitmap(scene, new SKRect(half, 0, Width, Height), new SKRect(Width, 0, Width + half, Height));
+        canvas.Scale(-1, 1, side + Width, 0);
+        canvas.DrawBitmap(scene, new SKRect(Width - side, 0, Width, Height), new SKRect(Width, 0, Width + side, Height));
         canvas.Restore();
         return bitmap;
     }

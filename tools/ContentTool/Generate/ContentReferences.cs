@@ -16,6 +16,8 @@ sealed class ContentReferences
     public readonly SortedSet<string> Backgrounds = new(StringComparer.Ordinal);
     /// <summary>Backgrounds a line looks sideways across (LookLeft, LookRight, LookAround): they are drawn wider.</summary>
     public readonly SortedSet<string> LookedAcross = new(StringComparer.Ordinal);
+    /// <summary>Backgrounds a line spins round in the screen's plane (HorizontalRotate): drawn wider still.</summary>
+    public readonly SortedSet<string> SpunRound = new(StringComparer.Ordinal);
     public readonly SortedSet<string> ScreenEffects = new(StringComparer.Ordinal);
     public readonly SortedSet<string> Illustrations = new(StringComparer.Ordinal);
     public readonly SortedSet<string> Videos = new(StringComparer.Ordinal);
@@ -144,7 +146,11 @@ sealed class ContentReferences
                 if (Text(element, "IMAGE_NAME") is { Length: > 0 } bg)
                 {
                     (builtIn ? BuiltInBackgrounds : Backgrounds).Add(bg);
-                    if (key == "BG" && Int(element, "EFFECT") is { } bgEffect && IsLookAcross(bgEffect)) LookedAcross.Add(bg);
+                    if (key == "BG" && Int(element, "EFFECT") is { } bgEffect)
+                    {
+                        if (IsLookAcross(bgEffect)) LookedAcross.Add(bg);
+                        if ((VNBackgroundData.kEFFECT)bgEffect == VNBackgroundData.kEFFECT.HorizontalRotate) SpunRound.Add(bg);
+                    }
                 }
                 break;
             case "SCREEN_EFFECT":
