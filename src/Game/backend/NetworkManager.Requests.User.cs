@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Varnhold;
 
 // Operations of the callable "user" (sign-in lives with the accounts).
@@ -22,6 +24,18 @@ public sealed partial class NetworkManager
     /// <summary>Deletes the account. The reply is neither checked nor merged: the callback runs in every case.</summary>
     public void ReqAccountDrop(Action? callback) =>
         Request(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_ACCOUNT_DROP), (_, _) => callback?.Invoke());
+
+    /// <summary>
+    /// Deletes the account; the callback learns whether it was deleted: a reply that arrived as an object
+    /// without <c>ERROR</c>. A server error is reported as every other.
+    /// </summary>
+    public void ReqAccountDrop(Action<bool> callback) =>
+        Request(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_ACCOUNT_DROP), (reply, isError) =>
+        {
+            var isDropped = !isError && reply is JsonObject obj && !obj.ContainsKey("ERROR");
+            if (!isError && reply is JsonObject { } refused && refused.TryGetPropertyValue("ERROR", out var error)) OnServerError(error);
+            callback(isDropped);
+        });
 
     /// <summary>The character shown in the lobby; the costume argument is not sent.</summary>
     public void ReqLobbyWardrobe(int index, int costume, Action? callback)

@@ -19,7 +19,12 @@ public static class StartupTemplates
             StoryUITemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
+            LobbyFrameTemplates.Register();
+            SettingsTemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
+        // Lobby frame
+        BackendScreens.TopBar.Bind<UITopBar>();
+        BackendScreens.LobbyNav.Bind<UILobbyNav>();
     }
 }

@@ -51,6 +51,13 @@ public static class ScreenLayers
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),
         [Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE] = new(kTAG.PopupCanvas, 900),
+
+        // Lobby frame: the navigation over the lobby and its panels, under the top bar; settings and their popups
+        // on the popup canvas over the title, under the reward popup.
+        [Constants.kPREFAB_UI_LOBBY_NAV] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_SETTING] = new(kTAG.PopupCanvas, 30),
+        [Constants.kPREFAB_UI_SETTING_ACCOUNT_LINK] = new(kTAG.PopupCanvas, 35),
+        [Constants.kPREFAB_UI_SETTING_LANGUAGEPOPUP] = new(kTAG.PopupCanvas, 35),
     };
 
     public static bool TryGet(string prefabPath, out ScreenLayer layer) => s_Layers.TryGetValue(prefabPath, out layer);

@@ -15,6 +15,7 @@ public sealed partial class UILobby
         BackendScreens.Room.Show();
         BackendScreens.LobbyNav.Show();
         BackendScreens.TopBar.Show();
+        LobbyScreens.Mission.Show();
         BackendScreens.Diary.Show();
         BackendScreens.Diary.Notify(LobbyScreens.kDIARY_NOTIFY.RevertTab);
         BackendScreens.LobbyNav.Notify(LobbyScreens.kLOBBY_NAV_NOTIFY.ShowOnlyCurrentState);

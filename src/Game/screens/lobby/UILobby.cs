@@ -79,6 +79,8 @@ public sealed partial class UILobby : SUI
     {
         base.Initialization();
         EventManager.Instance.ArriveLobbyEvent();
+        UIInstanceManager.Instance.Create<UITopBar>(Constants.kPREFAB_UI_COMMON_TOP_BAR);
+        UIInstanceManager.Instance.Create<UILobbyNav>(Constants.kPREFAB_UI_LOBBY_NAV);
         UpdateSpecialDealIcon();
         UpdateAdShopAlarm();
         StartCoroutine(InitializationTweenModule());
@@ -125,6 +127,7 @@ public sealed partial class UILobby : SUI
         BackendScreens.Wardrobe.Hide();
         BackendScreens.Room.Hide();
         BackendScreens.LobbyNav.Hide();
+        LobbyScreens.Mission.Hide();
         BackendScreens.Diary.Hide();
     }
 
@@ -134,6 +137,9 @@ public sealed partial class UILobby : SUI
     public override void DisposeObject()
     {
         m_LobbyScript?.DisposeObject();
+        // The frame lives as long as the lobby.
+        UIInstanceManager.Instance.Destroy<UITopBar>();
+        UIInstanceManager.Instance.Destroy<UILobbyNav>();
         base.DisposeObject();
     }
 
