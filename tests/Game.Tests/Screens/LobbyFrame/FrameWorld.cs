@@ -8,8 +8,8 @@ static class FrameWorld
 {
     public const string kLOCKED_TEXT = "Not open yet.";
 
-    public static (string, string)[] Scripts() =>
-        StartupWorld.Tables().Where(t => t.Item1 != "Scripts/VALUE.json")
+    public static (string, string)[] Scripts(params (string, string)[] extra) =>
+        StartupWorld.Tables().Where(t => t.Item1 != "Scripts/VALUE.json").Concat(extra)
             .Append(("Scripts/VALUE.json", """[ {"INDEX":30013,"VALUE":2}, {"INDEX":30014,"VALUE":2} ]"""))
             .Append(("Scripts/STRING_SERVER.json", StartupWorld.Texts(
                 (1030, "Next reward at {0}%"), (1034, "Story {0}% read"), (1036, "No event is running."),
@@ -18,9 +18,9 @@ static class FrameWorld
                 (10053, "Personal ads off"), (10054, "Personal ads on"), (10059, "Open the page?"), (10062, "Allow personal ads?"))))
             .ToArray();
 
-    public static StartupWorld Returning(bool isUnlocked = true, Action<JsonObject>? change = null)
+    public static StartupWorld Returning(bool isUnlocked = true, Action<JsonObject>? change = null, params (string, string)[] tables)
     {
-        var world = new StartupWorld(Scripts());
+        var world = new StartupWorld(Scripts(tables));
         world.SignedInBefore();
         world.Document = StartupWorld.ReturningDocument();
         // The review was answered: no popup covers the lobby.
