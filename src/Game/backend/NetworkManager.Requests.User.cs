@@ -9,8 +9,11 @@ public sealed partial class NetworkManager
     public void ReqReview(Action? callback) =>
         RequestAndMerge(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_REVIEW), callback);
 
-    public void ReqTutorialClear(Action? callback) =>
-        RequestAndMerge(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), callback);
+    public void ReqTutorialClear(Action? callback) => ReqTutorialClear(callback, null);
+
+    /// <summary>As <see cref="ReqTutorialClear(Action?)"/>; <paramref name="failed"/> runs when nothing was merged.</summary>
+    public void ReqTutorialClear(Action? callback, Action? failed) =>
+        RequestAndMerge(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), callback, failed: failed);
 
     /// <summary>The daily attendance reward of that day; isAd asks for the advertised (doubled) reward.</summary>
     public void ReqAttendance(int index, bool isAd, Action? callback)

@@ -55,6 +55,7 @@ public static class ScreenLayers
         // Lobby frame: the navigation over the lobby and its panels, under the top bar; settings and their popups
         // on the popup canvas over the title, under the reward popup.
         [Constants.kPREFAB_UI_LOBBY_NAV] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_TUTORIAL] = new(kTAG.PopupCanvas, 20),
         [Constants.kPREFAB_UI_SETTING] = new(kTAG.PopupCanvas, 30),
         [Constants.kPREFAB_UI_SETTING_ACCOUNT_LINK] = new(kTAG.PopupCanvas, 35),
         [Constants.kPREFAB_UI_SETTING_LANGUAGEPOPUP] = new(kTAG.PopupCanvas, 35),

@@ -19,6 +19,7 @@ public static class LobbyFrameTemplates
         TemplateCatalog.Register(Constants.kPREFAB_UI_COMMON_TOP_BAR, BuildTopBar);
         TemplateCatalog.Register(Constants.kPREFAB_UI_COMMON_ASSET_DIRECTION, BuildAssetDirection);
         TemplateCatalog.Register(Constants.kPREFAB_UI_LOBBY_NAV, BuildLobbyNav);
+        TemplateCatalog.Register(Constants.kPREFAB_UI_TUTORIAL, BuildTutorial);
     }
 
     static GameObject BuildTopBar(Transform staging)
@@ -105,6 +106,7 @@ public static class LobbyFrameTemplates
             var catcher = root.gameObject.AddComponent<Image>();
             catcher.color = Color.clear;
             var button = root.gameObject.AddComponent<UILobbyNavButton>();
+            Selectable(root.gameObject, UITutorialSelection.kTAG.NavigationWardrobe + i);
             root.gameObject.AddComponent<Button>().onClick.AddListener(button.OnTouch);
             button.m_RootOfEnableButton = Look(root, "Enable", kNAV_ON, kNAV_LABELS[i]);
             button.m_RootOfDisableButton = Look(root, "Disable", kNAV_OFF, kNAV_LABELS[i]);
@@ -126,6 +128,38 @@ public static class LobbyFrameTemplates
             nav.m_ArrayOfNavButton[i] = button;
         }
         return nav.gameObject;
+    }
+
+    /// <summary>Marks a widget the tutorial may lift; its touches rest while it is lifted.</summary>
+    public static void Selectable(GameObject widget, UITutorialSelection.kTAG tag)
+    {
+        var selection = widget.AddComponent<UITutorialSelection>();
+        selection.TutorialTag = tag;
+        if (widget.GetComponent<Button>() is { } button) selection.m_Components.Add(button);
+    }
+
+    static GameObject BuildTutorial(Transform staging)
+    {
+        var tutorial = ScreenTemplate.CreateRoot<UITutorial>(staging, Constants.kPREFAB_UI_TUTORIAL);
+        var root = tutorial.transform;
+        root.gameObject.AddComponent<Image>().color = new Color(0, 0, 0, 0.6f);
+        root.gameObject.AddComponent<Button>().onClick.AddListener(tutorial.OnTouchTutorial);
+
+        var talk = UIParts.Box(root, "TalkBox", new Vector2(560, 170), Vector2.Zero, UISkin.kWHITE, 28);
+        talk.color = UISkin.kPANEL;
+        tutorial.m_ObjectOfTalkBox = talk.gameObject;
+        tutorial.m_LabelOfTalkbox = UIParts.Label(talk.transform, "Text", new Vector2(520, 150), Vector2.Zero, 28, UISkin.kTEXT_DARK);
+
+        // The hand points up at rest; the step turns it.
+        var hand = UIParts.Rect("Mouse", root, new Vector2(90, 110), Vector2.Zero);
+        var finger = UIParts.Box(hand, "Finger", new Vector2(30, 70), new Vector2(0, 20), UISkin.kWHITE, 15);
+        finger.raycastTarget = false;
+        UIParts.Box(hand, "Palm", new Vector2(80, 60), new Vector2(0, -30), UISkin.kWHITE, 24).raycastTarget = false;
+        tutorial.m_ObjectOfMouse = hand;
+        hand.gameObject.SetActive(false);
+
+        UIParts.Button(root, "BtnSkip", new Vector2(150, 70), new Vector2(260, 480), kNAV_OFF, "SKIP", tutorial.OnTouchSkip, 26);
+        return tutorial.gameObject;
     }
 
     static GameObject Look(Transform parent, string name, Color32 fill, string text)
