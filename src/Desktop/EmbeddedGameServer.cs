@@ -44,7 +44,7 @@ public sealed class EmbeddedGameServer : IDisposable
             };
             options.ContentAddress = contentAddress;
             var server = new GameServer(options);
-            var backend = new LocalHostedBackend { CallerReader = () => auth.CurrentUser?.UserId };
+            var backend = new LocalHostedBackend(() => auth.CurrentUser?.UserId);
             GameServerFunctions.Bind(backend, server);
             Log.Info($"Game server started: SERVER_VERSION {server.ServerVersion}");
             return Current = new EmbeddedGameServer(server, backend);

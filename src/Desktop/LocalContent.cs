@@ -24,7 +24,8 @@ sealed class LocalContent : IDisposable
     public static LocalContent? Start()
     {
         var source = Path.Combine(AppContext.BaseDirectory, "content-bundles");
-        var output = Path.Combine(Application.persistentDataPath, "content-delivery");
+        // The content server serves the object-storage bucket, so bundle versions the upload tools add are served too.
+        var output = Path.Combine(Application.persistentDataPath, "object-storage", BucketName());
         try
         {
             var catalogue = Path.Combine(output, BundlePacker.PlatformFolder, kBUNDLE_VERSION.ToString(), BundlePacker.CatalogueName);
@@ -44,6 +45,19 @@ sealed class LocalContent : IDisposable
             Log.Exception(e, "Local content server");
             return null;
         }
+    }
+
+    const string kDEFAULT_BUCKET = "varnhold-content";
+
+    static string BucketName()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content-server", "ObjectStorageSetting.json");
+        if (File.Exists(path) && Engine.Json.JsonHelpers.TryParse(File.ReadAllText(path), out var node, out _)
+            && node?["BUCKET"] is System.Text.Json.Nodes.JsonValue value && value.TryGetValue<string>(out var bucket)
+            && bucket.Length > 0 && !bucket.Contains('/') && !bucket.Contains('\\') && !bucket.StartsWith('.'))
+            return bucket;
+        Log.Error($"No valid bucket in {path}; the content is served from \"{kDEFAULT_BUCKET}\"");
+        return kDEFAULT_BUCKET;
     }
 
     static bool NeedsPacking(string source, string catalogue)

@@ -29,6 +29,7 @@ try
         ScreenshotPath = options.ScreenshotPath,
     });
     window.Open();
+    Varnhold.UtilManager.DeviceServices = new DesktopDeviceServices();
     GameBoot.BuildScene();
     window.Run();
     return 0;

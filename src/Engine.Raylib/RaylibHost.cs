@@ -58,13 +58,14 @@ public sealed class RaylibWindowHost : IInputSource, IDisposable
             frames++;
             var last = m_Options.MaxFrames > 0 && frames >= m_Options.MaxFrames;
             var resized = Raylib.GetScreenWidth() != m_LastWidth || Raylib.GetScreenHeight() != m_LastHeight;
-            if (Runtime.DrawListChanged || resized || frames == 1 || last)
+            if (Runtime.DrawListChanged || resized || frames == 1 || last || RaylibDevice.HasPendingCapture)
             {
                 m_LastWidth = Raylib.GetScreenWidth();
                 m_LastHeight = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
                 m_Renderer!.Render(Runtime.CurrentDrawList);
-                if (last && m_Options.ScreenshotPath is { } path) Capture(path);
+                RaylibDevice.CapturePending();
+                if (last && m_Options.ScreenshotPath is { } path) RaylibDevice.Capture(path);
                 Raylib.EndDrawing(); // also polls input
             }
             else
@@ -79,20 +80,6 @@ public sealed class RaylibWindowHost : IInputSource, IDisposable
         }
         Runtime.Shutdown();
         return frames;
-    }
-
-    static void Capture(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, path)) Log.Error($"Screenshot could not be written to {path}");
-            else Log.Info($"Screenshot written to {path}");
-        }
-        finally { Raylib.UnloadImage(image); }
     }
 
     // ---- input ----

@@ -9,7 +9,7 @@ public sealed partial class GameServer
         {
             if (m_Store is null) return null;
             using var transaction = m_Store.Begin();
-            return m_Store.Read(transaction, playerId)?.Document;
+            return m_Store.Read(transaction, playerId) is { } row ? System.Text.Encoding.UTF8.GetString(row.Document) : null;
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
@@ -22,6 +24,8 @@ public sealed partial class GameServer : IDisposable
     readonly ServerContent m_Content;
     readonly PlayerStore? m_Store;
     readonly OperationTable m_Operations = new();
+    // Requests are served one at a time, so one buffer serves every document written back.
+    readonly ArrayBufferWriter<byte> m_Buffer = new(128 * 1024);
 
     public GameServer(GameServerOptions options)
     {
@@ -39,11 +43,20 @@ public sealed partial class GameServer : IDisposable
         new StoryCallable().Register(m_Operations);
         new ShopCallable().Register(m_Operations);
         new MissionCallable().Register(m_Operations);
-        foreach (var callable in new[] { "adshop", "note", "mail", "illust", "onUpdateUserData" }) m_Operations.Declare(callable);
+        // Lobby: notes, illustrations, mails and their clean-up.
+        new NoteCallable().Register(m_Operations);
+        new IllustCallable().Register(m_Operations);
+        new MailCallable().Register(m_Operations);
+        new UpdateUserDataCallable().Register(m_Operations);
+        // Callables whose operations are not served yet: they are bound, and every API_TYPE answers "not served".
+        foreach (var callable in new[] { "adshop" }) m_Operations.Declare(callable);
     }
 
     /// <summary>The version the envelope's <c>SERVER_VERSION</c> must equal.</summary>
-    public int ServerVersion => m_Content.ServerVersion;
+    public int ServerVersion
+    {
+        get { lock (m_Gate) return EffectiveServerVersion(); }
+    }
 
     public int NoticeCount => m_Content.NoticeCount;
 
@@ -66,6 +79,7 @@ public sealed partial class GameServer : IDisposable
                 {
                     kFUNCTION_GET_SERVER_DATA => GetServerData(),
                     kFUNCTION_UPDATE_ACTIVE_DT => UpdateActiveDT(callerId, argument),
+                    kFUNCTION_UPLOAD_PLATFORM or kFUNCTION_CHECK_TABLES or kFUNCTION_UPLOAD_TABLES => Developer(callable, argument),
                     _ => Serve(callerId, callable, argument),
                 };
             }
@@ -82,11 +96,26 @@ public sealed partial class GameServer : IDisposable
         if (m_Content.ServerInformation is not { } information) return Reply.Error(ErrorCode.kINTERNAL);
         var reply = new JsonObject { ["DT"] = m_Options.Clock() };
         foreach (var (key, value) in information) reply[key] = value?.DeepClone();
+        // A platform object the developer tools uploaded takes the place of the file's; the notices stay.
+        if (UploadedAos() is { } aos) reply[kPLATFORM_AOS] = aos.DeepClone();
         return reply.ToJsonString();
     }
 
-    // The tracker counts the empty text as a failed ping.
+    // The tracker counts the empty text as a failed ping: every refusal and fault answers it.
     string UpdateActiveDT(string? callerId, string? argument)
+    {
+        try
+        {
+            return Ping(callerId, argument);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Game server: \"{kFUNCTION_UPDATE_ACTIVE_DT}\" failed and was rolled back ({e.GetType().Name}: {e.Message})");
+            return "";
+        }
+    }
+
+    string Ping(string? callerId, string? argument)
     {
         if (callerId is null || m_Store is null) return "";
         if (!JsonHelpers.TryParse(argument, out var node, out _) || node is not JsonObject ping
@@ -149,7 +178,7 @@ public sealed partial class GameServer : IDisposable
                         ?? throw RequestContext.Refuse(ErrorCode.kNOT_SERVED, "the callable does not serve this API_TYPE");
         if (arguments["SERVER_VERSION"] is not JsonValue version || version.GetValueKind() != JsonValueKind.Number)
             throw RequestContext.Refuse(ErrorCode.kBAD_ENVELOPE, "SERVER_VERSION is not a number");
-        if (Json.Long(version) != ServerVersion)
+        if (Json.Long(version) != EffectiveServerVersion())
             throw RequestContext.Refuse(ErrorCode.kSERVER_VERSION, "SERVER_VERSION is not the server's");
         return (arguments, operation);
     }
@@ -169,7 +198,7 @@ public sealed partial class GameServer : IDisposable
     Loaded? Load(SqliteTransaction transaction, string playerId)
     {
         if (m_Store!.Read(transaction, playerId) is not { } row) return null;
-        if (ParseStored(row.Document) is not JsonObject documentObject || ParseStored(row.State) is not JsonObject stateObject)
+        if (ParseStored(row.Document) is not JsonObject documentObject || ParseStored(Encoding.UTF8.GetBytes(row.State)) is not JsonObject stateObject)
         {
             Log.Error("Game server: a stored player document cannot be read; it is left as it is");
             throw RequestContext.Refuse(ErrorCode.kINTERNAL, "the stored player document cannot be read");
@@ -179,11 +208,11 @@ public sealed partial class GameServer : IDisposable
 
     // The server alone writes these texts, so the duplicate-key check the outside input gets is left out: it costs
     // more than the rest of a request on a large document.
-    static JsonNode? ParseStored(string text)
+    static JsonNode? ParseStored(byte[] utf8)
     {
         try
         {
-            return JsonNode.Parse(text);
+            return JsonNode.Parse(utf8);
         }
         catch (JsonException)
         {
@@ -191,8 +220,12 @@ public sealed partial class GameServer : IDisposable
         }
     }
 
-    void Save(SqliteTransaction transaction, string playerId, JsonObject document, PlayerState state) =>
-        m_Store!.Write(transaction, playerId, document.ToJsonString(), JsonMapper.ToJson(state));
+    void Save(SqliteTransaction transaction, string playerId, JsonObject document, PlayerState state)
+    {
+        m_Buffer.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(m_Buffer)) document.WriteTo(writer);
+        m_Store!.Write(transaction, playerId, m_Buffer.WrittenSpan.ToArray(), JsonMapper.ToJson(state));
+    }
 
     public void Dispose()
     {

@@ -18,6 +18,16 @@ public class PlayerState
     /// <summary>The story round the piece-exchange purchases of the document were counted in.</summary>
     public int EXCHANGE_ROUND;
 
+    // The dispatch mission.
+    /// <summary>The reward drawn when the running mission was finished, until it is claimed; item code 0 when none.</summary>
+    public ItemQty MISSION_DRAW = new();
+
+    /// <summary>The drawn reward was claimed since the mission was last started.</summary>
+    public bool MISSION_CLAIMED;
+
+    /// <summary>Mission rewards doubled by an advertisement on the local day <c>DAY</c>.</summary>
+    public DayCount MISSION_DOUBLINGS = new();
+
     public class EpisodePlay
     {
         public int INDEX;
@@ -32,5 +42,11 @@ public class PlayerState
         public int TOTAL;
         public long DAY;
         public int TODAY;
+    }
+
+    public class DayCount
+    {
+        public long DAY;
+        public int COUNT;
     }
 }

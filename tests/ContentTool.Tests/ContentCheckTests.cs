@@ -34,6 +34,9 @@ public class ContentCheckTests
     [InlineData("Scripts/Story/EP_HARBOUR line 2: a choice line must not wait for a tap (DURATION -1); its choice would never show")]
     [InlineData("Scripts/STRING_LOCAL 10030: the default name \"Странник\" (RUSSIAN) fails the name rule")]
     [InlineData("Scripts/DIRECTION_SEQ: DIRECTION_FILE \"../../../resources/Scripts/LOADING\" is not a plain file name")]
+    [InlineData("Scripts/DIRECTION_SEQ 8102: STRING_INDEX 8101 differs from INDEX")]
+    [InlineData("Scripts/DIRECTION_SEQ 8102: no episode plays at its next scene 2")]
+    [InlineData("Scripts/DIRECTION_SEQ 8101: the title code is also the text of Scripts/Story/EP_HARBOUR line 1 speaker")]
     [InlineData("Scripts/CHARACTER: Table \"Scripts/CHARACTER\" is malformed and is read as empty: Malformed JSON")]
     public void A_broken_fixture_is_reported_one_line_per_fault(string fault)
     {

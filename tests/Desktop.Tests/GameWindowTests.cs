@@ -11,11 +11,14 @@ public sealed class GameWindowTests
     const int kFRAMES = 420;
 
     [Theory]
-    [InlineData(GameDirector.kTARGET.Content, "game-content-english.png")]
-    [InlineData(GameDirector.kTARGET.Title, "game-title-english.png")]
-    [InlineData(GameDirector.kTARGET.Lobby, "game-lobby-english.png")]
-    public void The_game_reaches_the_screen_in_a_window(GameDirector.kTARGET target, string name)
+    [InlineData(GameDirector.kTARGET.Content, "English")]
+    [InlineData(GameDirector.kTARGET.Title, "English")]
+    [InlineData(GameDirector.kTARGET.Title, "Korean")]
+    [InlineData(GameDirector.kTARGET.Title, "Russian")]
+    [InlineData(GameDirector.kTARGET.Lobby, "English")]
+    public void The_game_reaches_the_screen_in_a_window(GameDirector.kTARGET target, string language)
     {
+        var name = $"game-{target.ToString().ToLowerInvariant()}-{language.ToLowerInvariant()}.png";
         if (!DesktopProcess.ShouldRunWindowTests()) return;
         var shot = DesktopProcess.ScreenshotPath(name);
         File.Delete(shot);
@@ -27,6 +30,7 @@ public sealed class GameWindowTests
             window.Open();
             Application.persistentDataPath = data;
             PlayerPrefs.Reload();
+            PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, language);
             LocalizationSettings.Reload();
             Settings.Clear();
             using var boot = target == GameDirector.kTARGET.Lobby

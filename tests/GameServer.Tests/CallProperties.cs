@@ -29,6 +29,15 @@ public sealed class CallProperties : IDisposable
             ("shop", Request(6, new JsonObject { ["INDEX"] = 50 })),
             ("mission", Request(5, new JsonObject { ["INDEX"] = 2 })),
             ("user", Request(2)),
+            // Lobby operations.
+            ("user", Request(4, new JsonObject { ["INDEX"] = 1, ["AD"] = 1 })),
+            ("user", Request(7, new JsonObject { ["INDEX"] = 2, ["COSTUME"] = 0 })),
+            ("story", Request(2, new JsonObject { ["ITEM_CODE"] = 301, ["CHARACTER_INDEX"] = 2, ["GIFT_STORY"] = new JsonObject() })),
+            ("mail", Request(4, ServerWorld.Parse("""{"MAIL_ID":"1","SELECTED_ITEM":{"1":{"0":{"ITEM_CODE":3,"QTY":5},"1":{"ITEM_CODE":201,"QTY":1}}}}"""))),
+            ("onUpdateUserData", Request(0, ServerWorld.Parse("""{"MAIL":{"1":null}}"""))),
+            ("mission", Request(1, new JsonObject { ["INDEX"] = 1 })),
+            ("note", Request(2, new JsonObject { ["INDEX"] = 1, ["AD"] = true })),
+            ("illust", Request(1, new JsonObject { ["ITEM_CODE"] = 711, ["AD"] = false })),
         };
         var gen = Gen.Int[0, requests.Length - 1].SelectMany(i =>
             BadInput.Text(requests[i].Argument).Select(argument => (requests[i].Callable, Argument: argument)));

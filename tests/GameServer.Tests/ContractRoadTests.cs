@@ -7,7 +7,7 @@ namespace GameServer.Tests;
 /// the replies equals the server's full document loaded as a sign-in loads it, so any reply shape the merge
 /// misreads shows here.
 /// </summary>
-public sealed class ContractRoadTests : IDisposable
+public sealed partial class ContractRoadTests : IDisposable
 {
     readonly ClientWorld m_World = new();
 
@@ -58,6 +58,6 @@ public sealed class ContractRoadTests : IDisposable
         Assert.Equal("Mira", user.PREV_NAME);
         Assert.Equal(4, user.STORY.CLEAR.Count);
         // The reward popup of the progress reward has no item pictures in this fixture.
-        Assert.Empty(m_World.Errors.Where(e => !e.Contains("Atlas/Item")));
+        Assert.DoesNotContain(m_World.Errors, e => !e.Contains("Atlas/Item"));
     }
 }

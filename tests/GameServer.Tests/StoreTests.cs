@@ -44,6 +44,15 @@ public sealed class StoreTests : IDisposable
         m_World.Reopen();
 
         Assert.Null(ServerWorld.ErrorOf(m_World.Send("story", 1, new JsonObject { ["INDEX"] = 8001, ["SELECT"] = "" })));
+        m_World.Server.Dispose();
+        using var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT typeof(document), json_valid(document) FROM players;";
+        using var reader = command.ExecuteReader();
+        Assert.True(reader.Read());
+        Assert.Equal(("text", 1L), (reader.GetString(0), reader.GetInt64(1)));
+        m_World.Server = m_World.Open();
     }
 
     [Fact]
@@ -91,6 +100,7 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(9999, ServerWorld.ErrorOf(m_World.Send("user", 2)));
         Assert.Equal(9999, ServerWorld.ErrorOf(ServerWorld.Parse(m_World.Server.Call(ServerWorld.kPLAYER, "user",
             m_World.Envelope(ServerWorld.kPLAYER, 1, withStamp: false).ToJsonString()))));
+        Assert.Equal("", m_World.Server.Call(ServerWorld.kPLAYER, "onUpdateActiveDT", $$"""{"UUID":"{{ServerWorld.kPLAYER}}","PACKET":"1"}"""));
         Assert.Equal("{ broken", m_World.Server.ReadDocumentForTests(ServerWorld.kPLAYER));
     }
 

@@ -6,7 +6,7 @@ namespace GameServer.Tests;
 // Fixture: prologue 8001 (scene 0→1), main 8002 (1→2, 5 gems and 3 favor of character 2), critical 8003 (2→3,
 // favor 2 ≥ 5), main 8004 (2→3), ending 8005 (3→0, 10 gems), gift 8006 (paid with gift 301, a step of GIFT_SEQ 1).
 // Specials at scene 2: 8007 once costume 501 is owned (its alternative is the first row at scene 3, 8005), 8009
-// only if free, which it is not. Choice group 9101 (free favor 910101, 30-gem 910102, ad 910103) is in both scripts; 9102 in none.
+// only if free, which it is not; 8020 once the ending 8005 was cleared in any round, 8021 once any ending was. Choice group 9101 (free favor 910101, 30-gem 910102, ad 910103) is in both scripts; 9102 in none.
 public sealed class StoryRuleTests : IDisposable
 {
     readonly ServerWorld m_World = new();
@@ -55,6 +55,24 @@ public sealed class StoryRuleTests : IDisposable
         Assert.Equal(takeFavorChoice ? 5 : 3, Favor(2));
         Assert.Equal(code, ServerWorld.ErrorOf(Start(8003)));
         Assert.Null(ServerWorld.ErrorOf(Start(8004)));
+    }
+
+    [Fact]
+    public void Story_and_ending_conditions_hold_once_the_ending_was_cleared_in_an_earlier_round()
+    {
+        Play(8001);
+        Play(8002);
+        Assert.Equal(9102, ServerWorld.ErrorOf(Start(8020)));
+        Assert.Equal(9102, ServerWorld.ErrorOf(Start(8021)));
+        Play(8004);
+        Play(8005);
+        Play(8001);
+        Play(8002);
+
+        Assert.Null(ServerWorld.ErrorOf(Start(8020)));
+        Assert.Null(ServerWorld.ErrorOf(Start(8021)));
+        // An ending keeps the favor: two clears of 8002 reach the critical row's 5.
+        Assert.Null(ServerWorld.ErrorOf(Start(8003)));
     }
 
     [Fact]

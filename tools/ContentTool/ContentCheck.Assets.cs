@@ -61,8 +61,10 @@ public sealed partial class ContentCheck
         {
             foreach (var format in new[] { "LOVE_NORMAL_{0}", "LOVE_UP_{0}", "LOVE_DOWN_{0}" })
                 RequireSprite("FaceChip", string.Format(format, c.INDEX), $"Scripts/CHARACTER {c.INDEX}");
+            // Favor faces: the sprite manager reads them from the face chips, the choice hint from the common sheet.
             foreach (var format in new[] { SpriteManager.kHINT_FACE_INCREASE, SpriteManager.kHINT_FACE_DECREASE })
-                RequireSprite("FaceChip", string.Format(format, c.INDEX), $"Scripts/CHARACTER {c.INDEX} favor face");
+                foreach (var atlas in new[] { "FaceChip", "Common32" })
+                    RequireSprite(atlas, string.Format(format, c.INDEX), $"Scripts/CHARACTER {c.INDEX} favor face");
         }
         foreach (var sprite in kSTORY_COMMON_SPRITES) RequireSprite("Common32", sprite, "story screens");
         for (int digit = 0; digit <= 9; digit++)

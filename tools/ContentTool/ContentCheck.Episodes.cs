@@ -43,7 +43,11 @@ public sealed partial class ContentCheck
     void CheckEpisode(Episode episode)
     {
         var lines = episode.Lines;
-        if (lines.Count == 0) return;
+        if (lines.Count == 0)
+        {
+            Fault($"{episode.Name}: the episode has no lines to play");
+            return;
+        }
         var indexes = new HashSet<int>();
         foreach (var line in lines.Where(l => !indexes.Add(l.INDEX)))
             Fault($"{episode.Name}: line INDEX {line.INDEX} repeats; only the first is ever found");

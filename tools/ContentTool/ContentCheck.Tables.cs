@@ -103,6 +103,15 @@ public sealed partial class ContentCheck
             // The title card reads the text of the row's INDEX.
             RequireServerText(d.INDEX, where + " title");
         }
+        // A scene that no episode starts at leaves the player without a next episode for good.
+        var scenes = m_Directions.Where(d => d.TYPE != DirectionData.kTYPE.Gift).Select(d => d.SCENE_NUMBER.CURRENT).ToHashSet();
+        foreach (var d in m_Directions.Where(d => d.TYPE is not (DirectionData.kTYPE.Gift or DirectionData.kTYPE.Memory)
+                                               && d.SCENE_NUMBER.NEXT != 0 && !scenes.Contains(d.SCENE_NUMBER.NEXT)))
+            Fault($"Scripts/DIRECTION_SEQ {d.INDEX}: no episode plays at its next scene {d.SCENE_NUMBER.NEXT}");
+        // Values that name an episode: the review request, the first advertisement and the room and gallery unlocks.
+        foreach (var id in new[] { Constants.kVALUE_REVIEW_EPISODE_INDEX, Constants.kVALUE_START_AD_IS_EPISODE_INDEX })
+            foreach (var v in m_Values.Where(v => v.INDEX == id && !directions.Contains(v.VALUE)))
+                Fault($"Scripts/VALUE {id}: names episode {v.VALUE}, which DIRECTION_SEQ does not have");
         foreach (var g in m_GiftSeqs)
             foreach (var step in g.GIFT_STORY.Where(s => !directions.Contains(s.INDEX)))
                 Fault($"Scripts/GIFT_SEQ {g.INDEX}: step names episode {step.INDEX}, which DIRECTION_SEQ does not have");

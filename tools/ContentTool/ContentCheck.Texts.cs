@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Engine.Json;
@@ -57,12 +56,13 @@ public sealed partial class ContentCheck
         foreach (var code in kSTORY_LOCAL_TEXTS) RequireLocalText(code, "story screens");
         RequireTableTexts();
 
+        CheckTitleCodes();
         Resolve(server, "Scripts/STRING_SERVER", m_ServerTextUses);
         Resolve(local, "Scripts/STRING_LOCAL", m_LocalTextUses);
 
         if (local.TryGetValue(kDEFAULT_NAME_CODE, out var names))
             for (int i = 0; i < kLANGUAGES.Length; i++)
-                if (names[i] != "" && !IsValidName(names[i]))
+                if (names[i] != "" && !UIInputName.IsValidText(names[i]))
                     Fault($"Scripts/STRING_LOCAL {kDEFAULT_NAME_CODE}: the default name \"{names[i]}\" ({kLANGUAGES[i]}) fails the name rule");
     }
 
@@ -112,6 +112,19 @@ public sealed partial class ContentCheck
         foreach (var l in m_LobbyScripts)
             if (new[] { l.SCRIPT.KOREAN, l.SCRIPT.ENGLISH, l.SCRIPT.RUSSIAN }.Any(t => t == ""))
                 Fault($"Scripts/LOBBY_SCRIPT {l.INDEX}: the talk lacks a text in some language");
+    }
+
+    // The title card shows the text of an episode's INDEX, the room that of its STRING_INDEX: one code, used by nothing else.
+    void CheckTitleCodes()
+    {
+        foreach (var d in m_Directions)
+        {
+            if (d.STRING_INDEX != d.INDEX)
+                Fault($"Scripts/DIRECTION_SEQ {d.INDEX}: STRING_INDEX {d.STRING_INDEX} differs from INDEX, so the title card and the room name it differently");
+            var other = m_ServerTextUses.FirstOrDefault(u => u.code == d.INDEX && !u.where.StartsWith("Scripts/DIRECTION_SEQ", StringComparison.Ordinal));
+            if (other.where is not null)
+                Fault($"Scripts/DIRECTION_SEQ {d.INDEX}: the title code is also the text of {other.where}");
+        }
     }
 
     void Resolve(Dictionary<int, string[]> table, string name, List<(int code, string where)> uses)
@@ -164,13 +177,5 @@ public sealed partial class ContentCheck
             if (!table.TryAdd(code, texts)) Fault($"{name}: code {code} repeats; the game keeps the first text");
         }
         return table;
-    }
-
-    /// <summary>The player-name rule: trimmed, not empty, only ASCII letters and digits and letters without case (Hangul, kana, CJK).</summary>
-    public static bool IsValidName(string text)
-    {
-        var trimmed = text.Trim();
-        return trimmed.Length > 0 && trimmed.All(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9'
-            || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.OtherLetter);
     }
 }

@@ -10,7 +10,7 @@ namespace ContentTool;
 /// </summary>
 public sealed partial class ContentCheck
 {
-    // The name proposed by the player-name popup when its field is left empty (its template's value).
+    // The name the player-name popup proposes when its field is left empty: its template's m_DefaultNameCode.
     public const int kDEFAULT_NAME_CODE = 10030;
 
     const string kSCRIPTS = "scripts";

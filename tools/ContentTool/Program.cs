@@ -5,8 +5,9 @@ using ContentTool.Generate;
 const string kUsage = "usage: ContentTool pack --source <folder of bundle folders> --out <folder> --version <N>";
 
 if (args.Length > 0 && args[0] == "generate") return GenerateCommand.Run(args[1..]);
-
 if (args.Length > 0 && args[0] == "check") return CheckCommand.Run(args[1..]);
+
+if (args.Length > 0 && args[0] is "platform" or "tables" or "storage") return UploadCommands.Run(args[0], args[1..]);
 
 if (args.Length == 0 || args[0] != "pack")
 {

@@ -23,6 +23,9 @@ sealed partial class StoryCallable
         table.Add(kNAME, 11, ProgressReward);
         table.Add(kNAME, 12, ObtainSceneReward);
         table.Add(kNAME, 13, SelectBuy);
+        // Room: gifts and the special episode's skip.
+        table.Add(kNAME, 2, SendGift);
+        table.Add(kNAME, 9, Skip);
     }
 
     /// <summary>A next episode or its alternative plays normally; any other row cleared before is a replay.</summary>

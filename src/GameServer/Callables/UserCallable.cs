@@ -4,7 +4,7 @@ using Engine;
 namespace Varnhold.Server;
 
 /// <summary>"user": the sign-in fetch, marks and the account drop.</summary>
-sealed class UserCallable
+sealed partial class UserCallable
 {
     public const string kNAME = "user";
 
@@ -13,6 +13,11 @@ sealed class UserCallable
         table.Add(kNAME, 1, GetAll, withoutDocument: true);
         table.Add(kNAME, 2, Review);
         table.Add(kNAME, 5, AccountDrop);
+        // Lobby: tutorial, attendance and wardrobe.
+        table.Add(kNAME, 3, TutorialClear);
+        table.Add(kNAME, 4, Attendance);
+        table.Add(kNAME, 6, LobbyWardrobe);
+        table.Add(kNAME, 7, CostumeWardrobe);
     }
 
     /// <summary>

@@ -5,4 +5,7 @@ public class ServerSetting
 {
     /// <summary>The longest player name, in characters.</summary>
     public int NAME_LENGTH = 16;
+
+    /// <summary>The key the content tools' developer calls carry; empty refuses every developer call.</summary>
+    public string DEVELOPER_KEY = "";
 }

@@ -96,20 +96,27 @@ sealed class PlayerStore : IDisposable
 
     public SqliteTransaction Begin() => m_Connection.BeginTransaction();
 
-    /// <summary>The player's stored texts, or null when the player has no row.</summary>
-    public (string Document, string State)? Read(SqliteTransaction transaction, string playerId)
+    /// <summary>
+    /// The player's stored texts, or null when the player has no row. The document comes as its UTF-8 bytes: the
+    /// parser reads those directly, without a text copy of a large document in between.
+    /// </summary>
+    public (byte[] Document, string State)? Read(SqliteTransaction transaction, string playerId)
     {
         using var command = Command("SELECT document, state FROM players WHERE id = $id;", transaction);
         command.Parameters.AddWithValue("$id", playerId);
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return null;
-        return (reader.GetString(0), reader.GetString(1));
+        return (reader.GetFieldValue<byte[]>(0), reader.GetString(1));
     }
 
-    public void Write(SqliteTransaction transaction, string playerId, string document, string state)
+    public void Write(SqliteTransaction transaction, string playerId, string document, string state) =>
+        Write(transaction, playerId, System.Text.Encoding.UTF8.GetBytes(document), state);
+
+    /// <summary>Stores the document from its UTF-8 bytes, kept as text.</summary>
+    public void Write(SqliteTransaction transaction, string playerId, byte[] document, string state)
     {
         using var command = Command("""
-            INSERT INTO players (id, document, state) VALUES ($id, $document, $state)
+            INSERT INTO players (id, document, state) VALUES ($id, CAST($document AS TEXT), $state)
             ON CONFLICT (id) DO UPDATE SET document = excluded.document, state = excluded.state;
             """, transaction);
         command.Parameters.AddWithValue("$id", playerId);
@@ -122,6 +129,48 @@ sealed class PlayerStore : IDisposable
     {
         using var command = Command("DELETE FROM players WHERE id = $id;", transaction);
         command.Parameters.AddWithValue("$id", playerId);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>The platform object uploaded by the developer tools, or null.</summary>
+    public string? ReadPlatform(SqliteTransaction transaction, string platform)
+    {
+        using var command = Command("SELECT data FROM server_platform WHERE platform = $platform;", transaction);
+        command.Parameters.AddWithValue("$platform", platform);
+        return command.ExecuteScalar() as string;
+    }
+
+    public void WritePlatform(SqliteTransaction transaction, string platform, string data)
+    {
+        using var command = Command("""
+            INSERT INTO server_platform (platform, data) VALUES ($platform, $data)
+            ON CONFLICT (platform) DO UPDATE SET data = excluded.data;
+            """, transaction);
+        command.Parameters.AddWithValue("$platform", platform);
+        command.Parameters.AddWithValue("$data", data);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>The names of the server tables uploaded for the version, in name order.</summary>
+    public List<string> TableNames(SqliteTransaction transaction, long version)
+    {
+        using var command = Command("SELECT name FROM server_tables WHERE version = $version ORDER BY name;", transaction);
+        command.Parameters.AddWithValue("$version", version);
+        using var reader = command.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read()) names.Add(reader.GetString(0));
+        return names;
+    }
+
+    public void WriteTable(SqliteTransaction transaction, long version, string name, string data)
+    {
+        using var command = Command("""
+            INSERT INTO server_tables (version, name, data) VALUES ($version, $name, $data)
+            ON CONFLICT (version, name) DO UPDATE SET data = excluded.data;
+            """, transaction);
+        command.Parameters.AddWithValue("$version", version);
+        command.Parameters.AddWithValue("$name", name);
+        command.Parameters.AddWithValue("$data", data);
         command.ExecuteNonQuery();
     }
 

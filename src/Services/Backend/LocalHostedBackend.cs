@@ -21,6 +21,8 @@ public sealed class LocalHostedBackend : IHostedBackend, ICallableFunctions
     readonly List<Task> m_InFlight = new();
     readonly ManualResetEventSlim m_Open = new(true);
 
+    public LocalHostedBackend(Func<string?>? callerReader = null) => CallerReader = callerReader;
+
     public ICallableFunctions Functions => this;
 
     /// <summary>How long every call takes before its handler runs.</summary>

@@ -108,4 +108,64 @@ public sealed class DeviceStandInTests : IDisposable
 
         Assert.Equal(new[] { "Korean" }, topics.Topics);
     }
+
+    [Fact]
+    public void Achievements_keep_the_highest_progress_and_best_score_across_instances_and_a_damaged_file_is_kept_aside()
+    {
+        var games = new Services.Social.LocalGamesAchievements();
+        Done(games.Answers, games.ReportProgress("first-ending", 50));
+        Done(games.Answers, games.ReportProgress("first-ending", 20));   // progress never goes back
+        Done(games.Answers, games.ReportScore("favor", 30));
+        Done(games.Answers, games.ReportScore("favor", 10));
+        Assert.True(Done(games.Answers, games.ReportProgress("", 10)).IsFaulted);
+
+        var again = new Services.Social.LocalGamesAchievements();
+        var loaded = Done(again.Answers, again.LoadAchievements()).Result!;
+        Assert.Equal([new Services.Social.AchievementProgress("first-ending", 50)], loaded);
+        Assert.Contains("\"favor\":30", DataFiles.ReadText(Services.Social.LocalGamesAchievements.kDEFAULT_FILE));
+
+        DataFiles.WriteText(Services.Social.LocalGamesAchievements.kDEFAULT_FILE, "{ broken");
+        var damaged = new Services.Social.LocalGamesAchievements();
+        Assert.Empty(Done(damaged.Answers, damaged.LoadAchievements()).Result!);
+        Assert.Equal("{ broken", DataFiles.ReadText(Services.Social.LocalGamesAchievements.kDEFAULT_FILE + ".damaged"));
+    }
+
+    [Fact]
+    public void A_share_writes_its_text_and_picture_to_the_data_folder()
+    {
+        var sheet = new LocalShareSheet(() => new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
+
+        sheet.Share("Share Via", "My ending", "I found the lighthouse.", [1, 2, 3]);
+
+        Assert.Equal("Share Via\nMy ending\n\nI found the lighthouse.", DataFiles.ReadText(sheet.LastTextFile!));
+        Assert.Equal([1, 2, 3], DataFiles.ReadBytes(Path.ChangeExtension(sheet.LastTextFile!, ".png")));
+        Assert.StartsWith("shared/20260102-030405000", sheet.LastTextFile);
+    }
+
+    [Theory]
+    [InlineData("SHORT", "0123456789012345678901234567890123456789", "the access key pair is not valid")]
+    [InlineData("LOCALDEVELOPMENTKEY1", "too short", "the access key pair is not valid")]
+    public void Object_storage_refuses_a_malformed_key_pair(string id, string secret, string error)
+    {
+        var storage = new Services.ContentDelivery.LocalObjectStorage(m_DataPath, id, secret, "local");
+        Assert.Equal(error, storage.ListBuckets(out _));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("AOS//x")]
+    [InlineData("AOS/./x")]
+    public void Object_storage_keys_stay_inside_their_bucket(string key)
+    {
+        var storage = new Services.ContentDelivery.LocalObjectStorage(m_DataPath, "LOCALDEVELOPMENTKEY1", new string('s', 40), "local");
+        Assert.NotNull(storage.PutObject("bucket-one", key, [1]));
+        Assert.False(File.Exists(Path.Combine(m_DataPath, "outside")));
+    }
+
+    static T Done<T>(WorkerAnswers answers, T call) where T : ServiceCall
+    {
+        Assert.True(answers.WaitForIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(call.IsCompleted);
+        return call;
+    }
 }

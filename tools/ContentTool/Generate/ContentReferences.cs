@@ -10,7 +10,7 @@ namespace ContentTool.Generate;
 /// </summary>
 sealed class ContentReferences
 {
-    public sealed record CharacterUse(int Code, int Body, int Face, int Costume);
+    const string kFADE = "1";
 
     public readonly SortedSet<string> Backgrounds = new(StringComparer.Ordinal);
     public readonly SortedSet<string> ScreenEffects = new(StringComparer.Ordinal);
@@ -26,6 +26,10 @@ sealed class ContentReferences
     public readonly SortedDictionary<int, int> ItemTypes = new();
     public readonly SortedSet<int> Previews = new();
     public readonly SortedSet<int> ShopIcons = new();
+    public readonly SortedSet<string> MissionPictures = new(StringComparer.Ordinal);
+    /// <summary>Sale pages: sprites of the shop atlas (event sales) and single pictures beside it (currency sales).</summary>
+    public readonly SortedSet<string> SaleSprites = new(StringComparer.Ordinal);
+    public readonly SortedSet<string> SalePictures = new(StringComparer.Ordinal);
     /// <summary>Costume code → character code.</summary>
     public readonly SortedDictionary<int, int> Costumes = new();
     public readonly SortedSet<(int character, int order)> DiaryCards = new();
@@ -102,6 +106,15 @@ sealed class ContentReferences
                     }
                 }
                 break;
+            case "MISSION":
+                if (Text(row, "IMAGE_NAME") is { Length: > 0 } place) MissionPictures.Add(place);
+                break;
+            case "EVENT_SALE":
+                if (Text(row, "IMAGE_NAME") is { Length: > 0 } page) SaleSprites.Add(page);
+                break;
+            case "CURRENCYSALE":
+                if (Text(row, "IMAGE_NAME") is { Length: > 0 } poster) SalePictures.Add(poster);
+                break;
             case "NOTE":
                 if (Text(row, "IMAGE_NAME") is { Length: > 0 } note) Illustrations.Add(note);
                 break;
@@ -135,8 +148,9 @@ sealed class ContentReferences
                     (Int(element, "TYPE") == 2 && key == "ILLUST" ? Videos : Illustrations).Add(illust);
                 break;
             case "SOUND":
-                if (Text(element, "BGM") is { Length: > 0 } bgm) (builtIn ? BuiltInMusic : Music).Add(bgm);
-                if (Text(element, "SFX") is { Length: > 0 } sfx) (builtIn ? BuiltInSounds : Sounds).Add(sfx);
+                // "1" is not a clip: it fades out what plays.
+                if (Text(element, "BGM") is { Length: > 0 } bgm && bgm != kFADE) (builtIn ? BuiltInMusic : Music).Add(bgm);
+                if (Text(element, "SFX") is { Length: > 0 } sfx && sfx != kFADE) (builtIn ? BuiltInSounds : Sounds).Add(sfx);
                 break;
             case "CHARACTER":
                 if (Int(element, "CODE") is { } code && code >= 2)

@@ -46,6 +46,11 @@ public static class GenerateCommand
         PictureSet.Write(files, refs);
         if (music) SoundSet.WriteMusic(files, refs);
         SoundSet.WriteEffects(files, refs);
+        // Only the bundles that hold nothing but generated files; the music's only when it was made this time.
+        var owned = new List<string> { PictureSet.BG, PictureSet.Character, PictureSet.Illust, PictureSet.Atlas, PictureSet.ScreenEffect,
+            PictureSet.Lobby, PictureSet.TitleCharacter, PictureSet.Mission, SoundSet.SfxBundle };
+        if (music) owned.Add(SoundSet.BgmBundle);
+        files.RemoveStale(owned);
         Log.Info($"Generated {files.Written.Count} file(s)");
         return files;
     }

@@ -11,7 +11,7 @@ sealed class GeneratedFiles
     readonly string m_Content;
     readonly SortedDictionary<string, long> m_Written = new(StringComparer.Ordinal);
 
-    public GeneratedFiles(string contentFolder) => m_Content = Path.GetFullPath(contentFolder);
+    public GeneratedFiles(string contentFolder) => m_Content = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentFolder));
 
     public string ContentFolder => m_Content;
     public IReadOnlyDictionary<string, long> Written => m_Written;
@@ -24,6 +24,29 @@ sealed class GeneratedFiles
     public void ResourcePng(string path, SKBitmap bitmap) => Resource(path + ".png", Draw.Png(bitmap));
 
     public void Resource(string file, byte[] bytes) => Write(Path.Combine("resources", file), bytes);
+
+    /// <summary>
+    /// Removes what an earlier run left in the given bundles and this run did not write (a picture no table names
+    /// any more), so that the committed files are exactly what a rerun gives. Returns how many were removed.
+    /// </summary>
+    public int RemoveStale(IEnumerable<string> bundles)
+    {
+        int removed = 0;
+        foreach (var bundle in bundles)
+        {
+            var folder = Path.Combine(m_Content, "bundles", bundle);
+            if (!Directory.Exists(folder)) continue;
+            foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList())
+            {
+                var relative = Path.GetRelativePath(m_Content, file).Replace(Path.DirectorySeparatorChar, '/');
+                if (m_Written.ContainsKey(relative)) continue;
+                File.Delete(file);
+                Engine.Log.Info($"generate: removed '{relative}', which nothing names any more");
+                removed++;
+            }
+        }
+        return removed;
+    }
 
     void Write(string relative, byte[] bytes)
     {

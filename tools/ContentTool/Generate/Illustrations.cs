@@ -12,7 +12,7 @@ static partial class Illustrations
 {
     public const int Width = 720, Height = 1280;
     public const int PreviewWidth = 360, PreviewHeight = 540;
-    public const int VideoWidth = 288, VideoHeight = 512, VideoFrameRate = 12, VideoFrames = 36;
+    public const int VideoWidth = 240, VideoHeight = 426, VideoFrameRate = 12, VideoFrames = 36;
 
     public static readonly string[] Fixed =
         ["ill_lighthouse_lit", "ill_ferry_crossing", "ill_library_letters", "ill_storm_window", "cut_first_light",

@@ -6,8 +6,7 @@ namespace ContentTool.Generate;
 /// </summary>
 static class Music
 {
-    public static readonly string[] BuiltIn =
-        ["CLIMAX", "CRISIS", "DEIN", "EDEN", "GENERAL", "GENERAL_ALT", "GENERAL_CITY", "GRAY", "TITLE", "LOBBY", "LUEL", "PEACE", "ROMANCE", "ROMANCE_MOOD", "SAD", "SOI"];
+    public static readonly string[] BuiltIn = Enum.GetNames<Varnhold.kBGM>();
 
     public static readonly string[] Story = ["story_harbour", "story_fog", "story_storm", "story_light"];
 

@@ -7,7 +7,7 @@ namespace ContentTool.Generate;
 static class PictureSet
 {
     public const string BG = "bg", Character = "character", Illust = "illust", Atlas = "atlas", ScreenEffect = "screeneffect",
-        Lobby = "lobby", TitleCharacter = "titlecharacter";
+        Lobby = "lobby", TitleCharacter = "titlecharacter", Mission = "mission";
 
     /// <summary>The contract's costumes and their characters, drawn whatever the tables say.</summary>
     public static readonly (int costume, int character)[] FixedCostumes = [(501, 2), (502, 3), (503, 4), (504, 5), (505, 2), (506, 3)];
@@ -18,6 +18,7 @@ static class PictureSet
         WriteCharacters(files, refs);
         Illustrations.Write(files, refs);
         Atlases.Write(files, refs);
+        TitleArt.Write(files);
     }
 
     /// <summary>Names become file paths: anything but letters, digits, '_', '-' and '.' (or a dot run) is refused and logged.</summary>
@@ -54,6 +55,18 @@ static class PictureSet
         using (var lobby = Backgrounds.Scene("Lobby_BG")) files.BundlePng(Lobby, "Textures/Lobby/Lobby_BG", lobby);
         using (var wardrobe = Backgrounds.Scene("Wardrobe")) files.BundlePng(Lobby, "Textures/Lobby/Wardrobe", wardrobe);
         Overlays.Write(files, refs);
+        // Mission places: a postcard of the place the name points to.
+        foreach (var name in Safe(refs.MissionPictures, "mission picture"))
+        {
+            using var place = Backgrounds.Scene(name, 360, 780);
+            using var card = Draw.NewBitmap(360, 480);
+            using (var c = new SkiaSharp.SKCanvas(card))
+            {
+                c.DrawBitmap(place, 0, -150);
+                Draw.RoundRectStroke(c, new SkiaSharp.SKRect(4, 4, 356, 476), 18, Draw.Hex(0xF1E2A8), 6);
+            }
+            files.BundlePng(Mission, "Textures/Mission/" + name, card);
+        }
     }
 
     static void WriteCharacters(GeneratedFiles files, ContentReferences refs)

@@ -8,21 +8,9 @@ namespace ContentTool.Generate;
 static class SoundEffects
 {
     /// <summary>The effect names in the game's order: story sounds, then interface sounds (from JOIN).</summary>
-    public static readonly string[] Names =
-    [
-        "ARMOR", "BAG", "BELL", "BELL_PHONE", "BITE", "BRAKING", "BULLET", "CALL_BELL", "CHEERS", "CLOTH", "CLOTH_SLOW",
-        "CLOTHES", "COIN", "DOOR_BELL", "DOOR_METAL", "DOOR_SLASH", "DOOR_SLOW", "DOOR_SUDDEN", "DOOR_TUMBLE", "DRINK",
-        "DUCKING", "EFFECT", "ENGINE_CAR", "EXPLODE", "FALL", "FLUMP", "GRAB", "GULP", "GUN_BALLEY", "GUN_SHOT", "HEART",
-        "HIT1", "HIT2", "HUNGRY", "KEY", "KNOCK", "KYAO", "MEDICINE", "MESSAGE", "OPEN_CAR", "PACKING", "PAPER", "PHONE_BV",
-        "RELOAD", "RING_BELL", "ROAR", "RUN", "RUN_MANY", "SHUTTER", "SIT", "SIT_CHAIR", "SLAP", "SPLASH", "SQUEEZE",
-        "SWEEP", "SWING", "TEXT", "TUMBLE", "VAM_BITE", "VOICE", "WALK", "WALK_1", "WALK_SLOW", "WALK_STEP", "WATER",
-        "WATER_DROP", "WIND", "ZAWAZAWA",
-        "JOIN", "CONFIRM", "CANCEL", "TOASTSTRING", "REWARD", "PURCHASE", "SHOP", "EPISODE", "EPISODE_INTO",
-        "CRITICAL_INTO", "CHOICE", "LOCKED", "DIARY", "MISSION", "CHOICE_SUCCESS", "GALLERY", "LOVE", "DOWN",
-        "CHA_LOVE", "CHA_FAIL",
-    ];
+    public static readonly string[] Names = Enum.GetNames<Varnhold.kSFX>();
 
-    public static int FirstInterface => Array.IndexOf(Names, "JOIN");
+    public static int FirstInterface => (int)Varnhold.kSFX.JOIN;
 
     public static byte[] Wav(string name)
     {

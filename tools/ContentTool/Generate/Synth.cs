@@ -24,6 +24,8 @@ sealed class Synth
     /// <summary>A tone from <paramref name="start"/> seconds, gliding from f0 to f1, with a quick attack and an exponential decay.</summary>
     public void Tone(float start, float length, float f0, float f1, float gain, kWAVE wave = kWAVE.Sine, float attack = 0.005f, float decay = 0f)
     {
+        // A partial above half the rate would fold back as a wrong, lower pitch: it is left out.
+        if (MathF.Max(f0, f1) >= SampleRate / 2f) return;
         int from = (int)(start * SampleRate), count = (int)(length * SampleRate);
         double phase = 0;
         for (int i = 0; i < count && from + i < Buffer.Length; i++)

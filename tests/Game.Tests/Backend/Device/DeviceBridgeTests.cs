@@ -1,121 +1,103 @@
-using Engine.Storage;
+using Engine;
 using Game.Tests.Framework;
 using Services.Device;
+using Services.Social;
 using Varnhold;
 
 namespace Game.Tests.Backend.Device;
 
+/// <summary>The bridges nothing in the game calls yet, over their local stand-ins.</summary>
 public sealed class DeviceBridgeTests : IDisposable
 {
     readonly GameWorld m_World = new();
-    readonly LocalPushTopics m_Topics = new();
-    readonly IPushTopics m_OldTopics = FirebaseManager.PushTopics;
-    readonly ICountryCode m_OldCountry = CountryCodeManager.Plugin;
-    readonly IAdvertisingId m_OldAdId = PackageInfo.AdvertisingIdClient;
+    readonly IAndroidActivity m_OldActivity = AndroidManager.Activity;
+    readonly IGamesAchievements m_OldGames = AchievementManager.Service;
+    readonly IShareSheet m_OldSheet = ShareContents.Sheet;
+    readonly ILocalPush m_OldPlugin = LocalPushManager.Plugin;
+    readonly LocalAndroidActivity m_Activity = new();
 
-    public DeviceBridgeTests() => FirebaseManager.PushTopics = m_Topics;
+    public DeviceBridgeTests() => AndroidManager.Activity = m_Activity;
 
     public void Dispose()
     {
-        FirebaseManager.Instance.DisposeObject();
-        CountryCodeManager.Instance.DisposeObject();
-        FirebaseManager.PushTopics = m_OldTopics;
-        CountryCodeManager.Plugin = m_OldCountry;
-        PackageInfo.AdvertisingIdClient = m_OldAdId;
+        AndroidManager.Activity = m_OldActivity;
+        AchievementManager.Service = m_OldGames;
+        ShareContents.Sheet = m_OldSheet;
+        LocalPushManager.Plugin = m_OldPlugin;
         m_World.Dispose();
     }
 
-    [Fact]
-    public void Switching_push_on_twice_subscribes_once_to_the_current_language()
-    {
-        LocalizationSettings.Instance.SetLanguage("Korean");
-
-        FirebaseManager.Instance.SetPushable(true);
-        FirebaseManager.Instance.SetPushable(true);
-
-        Assert.Equal(new[] { "Korean" }, m_Topics.Topics);
-        Assert.Equal(2, m_Topics.HandlerCount);
-        Assert.True(FirebaseManager.Instance.m_IsPush);
-    }
-
-    [Fact]
-    public void A_language_change_with_push_on_moves_the_subscription_to_the_new_topic()
-    {
-        LocalizationSettings.Instance.SetLanguage("English");
-        FirebaseManager.Instance.SetPushable(true);
-
-        LocalizationSettings.Instance.SetLanguage("Russian");
-        FirebaseManager.Instance.SetPushable(false);
-        Assert.Empty(m_Topics.Topics);
-        Assert.Equal(0, m_Topics.HandlerCount);
-        Assert.False(FirebaseManager.Instance.m_IsPush);
-        FirebaseManager.Instance.SetPushable(true);
-
-        Assert.Equal(new[] { "Russian" }, m_Topics.Topics);
-        Assert.Equal(2, m_Topics.HandlerCount);
-    }
-
-    [Fact]
-    public void Push_starts_off_so_switching_it_off_changes_nothing()
-    {
-        m_Topics.Subscribe("English");
-
-        FirebaseManager.Instance.SetPushable(false);
-
-        Assert.Equal(new[] { "English" }, m_Topics.Topics);
-    }
-
     [Theory]
-    [InlineData("kr", "KR", true)]
-    [InlineData("KR", "KR", true)]
-    [InlineData("jp", "JP", false)]
-    [InlineData("Kr", "KR", true)]
-    [InlineData("", "", false)]
-    public void The_country_code_is_upper_case_and_only_a_listed_one_is_given(string device, string upper, bool listed)
+    [InlineData("TRUE", true)]
+    [InlineData("no", false)]
+    public void An_android_answer_arrives_on_a_later_frame_and_runs_its_action_once(string answer, bool expected)
     {
-        CountryCodeManager.Plugin = new FixedCountry(device);
-        var manager = CountryCodeManager.Instance;
+        m_Activity.Answers["IsRooted"] = answer;
+        m_Activity.Answers["GetLocale"] = "ko-KR";
+        var answers = new List<string>();
 
-        Assert.Equal(upper, manager.GetCountryCodeToString());
-        Assert.Equal(listed, manager.IsContainedCountryCode<CountryCodeManager.kCOUNTRY_CODE_ZANDLE>());
-        Assert.Equal(listed ? upper : null, manager.GetCountryCode<CountryCodeManager.kCOUNTRY_CODE_ZANDLE>());
+        AndroidManager.Instance.CallAndroidBool("IsRooted", value => answers.Add($"bool {value}"));
+        AndroidManager.Instance.CallAndroidString("GetLocale", "arg", value => answers.Add($"text {value}"));
+        AndroidManager.Instance.CallAndroid("Vibrate");
+        Assert.Empty(answers);
+        m_World.Host.Step(3);
+        AndroidManager.Instance.OnAndroidBoolResult("true");    // a stray answer finds no waiting action
+
+        Assert.Equal([$"bool {expected}", "text ko-KR"], answers);
+        Assert.Equal([("IsRooted", null), ("GetLocale", "arg"), ("Vibrate", null)], m_Activity.Calls);
     }
 
     [Fact]
-    public void The_advertising_id_is_kept_for_the_install()
+    public void Android_local_pushes_and_launch_checks_go_to_their_bridges()
     {
-        PackageInfo.AdvertisingIdClient = new InstallAdvertisingId();
-        string? first = null, second = null;
+        var pushes = new LocalPushList(new FakeClock());
+        LocalPushManager.Plugin = pushes;
+        LocalPushManager.Instance.Initialization("com.varnhold.game");
+        m_Activity.Launchable.Add("com.example.installed");
 
-        PackageInfo.GetAdvertisingId(id => first = id);
-        PackageInfo.GetAdvertisingId(id => second = id);
+        AndroidManager.Instance.RegistLocalPush("title", "body", 5, 60);
+        Assert.Equal(60, pushes.Find(5)!.DueAt);
+        AndroidManager.Instance.UnregistLocalPush(5);
 
-        Assert.True(Guid.TryParse(first, out _));
-        Assert.Equal(first, second);
-        Assert.Equal(first, DataFiles.ReadText(InstallAdvertisingId.kFILE_NAME));
+        Assert.Null(pushes.Find(5));
+        Assert.True(AndroidManager.Instance.IsInstalledApp("com.example.installed"));
+        Assert.False(AndroidManager.Instance.IsInstalledApp("com.example.missing"));
     }
 
     [Fact]
-    public void A_failing_or_empty_advertising_client_gives_the_empty_text_at_once()
+    public void Achievements_are_reported_and_loaded_with_their_answers_on_the_main_thread()
     {
-        string? result = null;
-        PackageInfo.AdvertisingIdClient = new FailingAdId(throws: true);
-        PackageInfo.GetAdvertisingId(id => result = id);
-        Assert.Equal("", result);
+        var games = new LocalGamesAchievements();
+        AchievementManager.Service = games;
+        var heard = new List<string>();
+        var main = Environment.CurrentManagedThreadId;
 
-        result = null;
-        PackageInfo.AdvertisingIdClient = new FailingAdId(throws: false);
-        PackageInfo.GetAdvertisingId(id => result = id);
-        Assert.Equal("", result);
+        AchievementManager.Instance.Authenticate(ok => heard.Add($"signed in {ok}"));
+        AchievementManager.Instance.ReportProgress("first-ending", 100, ok => heard.Add($"progress {ok} {Environment.CurrentManagedThreadId == main}"));
+        AchievementManager.Instance.ReportScore(42, "favor", ok => heard.Add($"score {ok}"));
+        Settle(games);
+        AchievementManager.Instance.LoadAchievements(list => heard.Add(string.Join(",", list.Select(a => $"{a.Id}={a.PercentCompleted}"))));
+        Settle(games);
+
+        Assert.Equal(["signed in True", "progress True True", "score True", "first-ending=100"], heard);
+        Assert.True(AchievementManager.Instance.IsAuthenticated);
     }
 
-    sealed class FixedCountry(string code) : ICountryCode
+    [Fact]
+    public void Sharing_hands_the_share_sheet_its_title_subject_text_and_picture()
     {
-        public string GetCountryCode() => code;
+        var sheet = new LocalShareSheet();
+        ShareContents.Sheet = sheet;
+
+        ShareContents.Share("My ending", "I found the lighthouse.", new Texture2D(2, 2));
+
+        Assert.StartsWith("Share Via\nMy ending", Engine.Storage.DataFiles.ReadText(sheet.LastTextFile!));
+        Assert.True(Engine.Storage.DataFiles.Exists(Path.ChangeExtension(sheet.LastTextFile!, ".png")));
     }
 
-    sealed class FailingAdId(bool throws) : IAdvertisingId
+    void Settle(LocalGamesAchievements games)
     {
-        public string? GetAdvertisingId() => throws ? throw new InvalidOperationException("no ad services") : null;
+        Assert.True(games.Answers.WaitForIdle(TimeSpan.FromSeconds(10)));
+        m_World.Host.Step(2);
     }
 }
