@@ -106,8 +106,8 @@ public static class LobbyFrameTemplates
             var catcher = root.gameObject.AddComponent<Image>();
             catcher.color = Color.clear;
             var button = root.gameObject.AddComponent<UILobbyNavButton>();
-            Selectable(root.gameObject, UITutorialSelection.kTAG.NavigationWardrobe + i);
             root.gameObject.AddComponent<Button>().onClick.AddListener(button.OnTouch);
+            Selectable(root.gameObject, UITutorialSelection.kTAG.NavigationWardrobe + i);
             button.m_RootOfEnableButton = Look(root, "Enable", kNAV_ON, kNAV_LABELS[i]);
             button.m_RootOfDisableButton = Look(root, "Disable", kNAV_OFF, kNAV_LABELS[i]);
             button.m_RootOfEnableButton.SetActive(false);

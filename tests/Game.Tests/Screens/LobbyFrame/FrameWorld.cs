@@ -34,4 +34,23 @@ static class FrameWorld
         change?.Invoke(world.Document);
         return world;
     }
+
+    /// <summary>Answers "user" as the start-up world does, with the tutorial clear and the account deletion as a server would.</summary>
+    public static void ServeUser(StartupWorld world, Func<string>? dropReply = null)
+    {
+        world.Backend.Register("user", argument =>
+        {
+            var node = JsonNode.Parse(argument ?? "{}")!.AsObject();
+            var type = (int)node["API_TYPE"]!;
+            lock (world.Calls) world.Calls.Add($"user {type}");
+            if (type == Constants.kAPI_TYPE_USER_GET_ALL) return world.Document.ToJsonString();
+            if (type == Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR)
+            {
+                world.Document["TUTORIAL"] = 1;
+                return """{"TUTORIAL":1}""";
+            }
+            if (type == Constants.kAPI_TYPE_USER_ACCOUNT_DROP) return dropReply?.Invoke() ?? "{}";
+            return "{}";
+        });
+    }
 }
