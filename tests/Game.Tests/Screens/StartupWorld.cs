@@ -137,8 +137,11 @@ sealed class StartupWorld : IDisposable
                 ["row"] = new JsonObject { ["SERVER_VERSION"] = 1, ["BUNDLE_VERSION"] = ContentServer.kVersion, ["VERSION_CODE"] = VersionCode },
             },
         },
-        ["NOTICE"] = new JsonObject(),
+        ["NOTICE"] = Notices.DeepClone(),
     }.ToJsonString();
+
+    /// <summary>The notices of the server information, by language name.</summary>
+    public JsonObject Notices = new();
 
     /// <summary>A new account's document: scene and round 0, tutorial and review 0, costumes of characters 2 to 5.</summary>
     public static JsonObject NewDocument() => new()

@@ -21,6 +21,7 @@ public static class StartupTemplates
             LobbyUITemplates.Register();
             LobbyFrameTemplates.Register();
             SettingsTemplates.Register();
+            NoticeTemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
         // Lobby frame

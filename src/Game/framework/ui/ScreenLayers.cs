@@ -56,6 +56,7 @@ public static class ScreenLayers
         // on the popup canvas over the title, under the reward popup.
         [Constants.kPREFAB_UI_LOBBY_NAV] = new(kTAG.UICanvas, 8),
         [Constants.kPREFAB_UI_TUTORIAL] = new(kTAG.PopupCanvas, 20),
+        [Constants.kPREFAB_UI_NOTICE] = new(kTAG.PopupCanvas, 25),
         [Constants.kPREFAB_UI_SETTING] = new(kTAG.PopupCanvas, 30),
         [Constants.kPREFAB_UI_SETTING_ACCOUNT_LINK] = new(kTAG.PopupCanvas, 35),
         [Constants.kPREFAB_UI_SETTING_LANGUAGEPOPUP] = new(kTAG.PopupCanvas, 35),
