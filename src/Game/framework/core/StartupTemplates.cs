@@ -22,6 +22,7 @@ public static class StartupTemplates
             LobbyFrameTemplates.Register();
             SettingsTemplates.Register();
             NoticeTemplates.Register();
+            ConsentTemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
         // Lobby frame
