@@ -50,7 +50,7 @@ public class RoadTests
         Assert.True(world.Shows(RoadWorld.Local(UILobby.kTEXT_QUIT)));
     }
 
-    static void WalkToTouchToStart(RoadWorld world)
+    internal static void WalkToTouchToStart(RoadWorld world)
     {
         world.StepUntil(() => world.Screen<UIPopup>() is { } popup && popup.CacheGameObject.activeSelf, "the download question");
         var megabytes = (int)Math.Ceiling(BundleManager.Instance.GetDownloadSize());
