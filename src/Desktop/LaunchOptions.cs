@@ -3,6 +3,9 @@ namespace Desktop;
 /// <summary>Command-line flags of the executable.</summary>
 public sealed record LaunchOptions(bool Headless, int Frames, string? ScreenshotPath, int Width, int Height)
 {
+    /// <summary>The game server's own host to use in place of the embedded server; null: embedded.</summary>
+    public Uri? GameServer { get; init; }
+
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
@@ -11,6 +14,7 @@ public sealed record LaunchOptions(bool Headless, int Frames, string? Screenshot
         bool headless = false;
         int frames = 0, width = DefaultWidth, height = DefaultHeight;
         string? shot = null;
+        Uri? gameServer = null;
         error = null;
         options = new LaunchOptions(false, 0, null, width, height);
         for (int i = 0; i < args.Length; i++)
@@ -29,12 +33,19 @@ public sealed record LaunchOptions(bool Headless, int Frames, string? Screenshot
                 case "--size":
                     if (!TryParseSize(Next(), out width, out height)) { error = "--size needs WIDTHxHEIGHT, e.g. 720x1560"; return false; }
                     break;
+                case "--game-server":
+                    if (!Uri.TryCreate(Next(), UriKind.Absolute, out gameServer) || gameServer.Scheme is not ("http" or "https"))
+                    {
+                        error = "--game-server needs the host's address, e.g. http://127.0.0.1:5080";
+                        return false;
+                    }
+                    break;
                 default:
                     error = $"Unknown option {args[i]}";
                     return false;
             }
         }
-        options = new LaunchOptions(headless, frames, shot, width, height);
+        options = new LaunchOptions(headless, frames, shot, width, height) { GameServer = gameServer };
         return true;
     }
 

@@ -5,13 +5,13 @@ using Engine.RaylibHost;
 if (!LaunchOptions.TryParse(args, out var options, out var error))
 {
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine("Usage: Desktop [--headless] [--frames N] [--screenshot FILE] [--size WxH]");
+    Console.Error.WriteLine("Usage: Desktop [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--game-server URL]");
     return 2;
 }
 
 try
 {
-    using var boot = GameBoot.Start();
+    using var boot = GameBoot.Start(options.GameServer is null ? null : RemoteGameServer.Factory(options.GameServer));
     if (options.Headless)
     {
         var host = new HeadlessHost(options.Width, options.Height);

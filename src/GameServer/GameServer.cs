@@ -39,17 +39,17 @@ public sealed partial class GameServer : IDisposable
         {
             Log.Error($"Game server: the player store cannot be opened; every player request answers {ErrorCode.kINTERNAL} ({e.Message})");
         }
+        if (options.StoreVerifier is null) Log.Info("Game server: no store verifier; every well-formed store transaction id is accepted");
         new UserCallable().Register(m_Operations);
         new StoryCallable().Register(m_Operations);
         new ShopCallable().Register(m_Operations);
+        new AdShopCallable().Register(m_Operations);
         new MissionCallable().Register(m_Operations);
         // Lobby: notes, illustrations, mails and their clean-up.
         new NoteCallable().Register(m_Operations);
         new IllustCallable().Register(m_Operations);
         new MailCallable().Register(m_Operations);
         new UpdateUserDataCallable().Register(m_Operations);
-        // Callables whose operations are not served yet: they are bound, and every API_TYPE answers "not served".
-        foreach (var callable in new[] { "adshop" }) m_Operations.Declare(callable);
     }
 
     /// <summary>The version the envelope's <c>SERVER_VERSION</c> must equal.</summary>
@@ -148,7 +148,10 @@ public sealed partial class GameServer : IDisposable
             var loaded = Load(transaction, callerId!);
             if (!operation.WithoutDocument) CheckSession(loaded, arguments);
             var context = new RequestContext(callerId!, arguments, loaded?.Document, loaded?.State ?? new PlayerState(),
-                m_Options.Clock(), m_Content, m_Options.Random);
+                m_Options.Clock(), m_Content, m_Options.Random)
+            {
+                Transactions = new StoreTransactions(m_Store, transaction, m_Options.StoreVerifier),
+            };
             operation.Rule(context);
             if (context.IsDeleted) m_Store.Delete(transaction, callerId!);
             else Save(transaction, callerId!, context.Document, context.State);

@@ -21,6 +21,12 @@ public sealed class GameServerOptions
     /// <summary>The server clock, epoch milliseconds UTC.</summary>
     public Func<long> Clock { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
+    /// <summary>
+    /// The store's confirmation of a purchase, (product id, transaction id) → true when the store issued it; null
+    /// takes every well-formed transaction id.
+    /// </summary>
+    public Func<string, string, bool>? StoreVerifier { get; set; }
+
     /// <summary>The source of every draw; tests seed it.</summary>
     public Random Random { get; set; } = new();
 }

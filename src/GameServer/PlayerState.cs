@@ -28,6 +28,24 @@ public class PlayerState
     /// <summary>Mission rewards doubled by an advertisement on the local day <c>DAY</c>.</summary>
     public DayCount MISSION_DOUBLINGS = new();
 
+    // Watch-ad views, offerwall credits and their local days.
+
+    /// <summary>Watch-ad views on the local day <c>DAY</c>.</summary>
+    public DayCount AD_VIEWS = new();
+
+    /// <summary>Offerwall gems credited per offerwall name on the local day they were last counted.</summary>
+    public List<NameCount> OFFERWALL_TODAY = new();
+
+    /// <summary>Offerwall credit ids already credited, so a report sent twice credits once.</summary>
+    public List<string> OFFERWALL_CREDITS = new();
+
+    public class NameCount
+    {
+        public string NAME = "";
+        public long DAY;
+        public int TOTAL;
+    }
+
     public class EpisodePlay
     {
         public int INDEX;

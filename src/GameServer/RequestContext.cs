@@ -37,6 +37,9 @@ sealed partial class RequestContext
     public Random Random { get; }
     public Reply Reply { get; } = new();
 
+    /// <summary>The credited store transactions; null only where a test builds a context without a store.</summary>
+    public StoreTransactions? Transactions { get; init; }
+
     /// <summary>The player's local-zone offset from the server clock, rounded to 15 minutes and clamped to ±14 h.</summary>
     public long LocalOffset { get; }
 

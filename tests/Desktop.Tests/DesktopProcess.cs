@@ -16,13 +16,17 @@ static class DesktopProcess
         return false;
     }
 
-    public static (int exitCode, string output) Run(params string[] args)
+    public static (int exitCode, string output) Run(params string[] args) =>
+        RunIn(Path.Combine(Path.GetTempPath(), "varnhold-test-" + Guid.NewGuid().ToString("N")), args);
+
+    /// <summary>Runs the executable on the given data folder.</summary>
+    public static (int exitCode, string output) RunIn(string dataFolder, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["VARNHOLD_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "varnhold-test-" + Guid.NewGuid().ToString("N"));
+        psi.Environment["VARNHOLD_DATA_DIR"] = dataFolder;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -17,6 +17,8 @@ public class ExecutableTests
     [InlineData("--frames", "x")]
     [InlineData("--size", "720")]
     [InlineData("--bogus")]
+    [InlineData("--game-server")]
+    [InlineData("--game-server", "ftp://127.0.0.1:5080")]
     public void Bad_flags_are_refused_with_usage(params string[] args)
     {
         var (code, output) = DesktopProcess.Run(args);

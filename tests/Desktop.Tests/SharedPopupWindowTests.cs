@@ -65,7 +65,7 @@ public sealed class SharedPopupWindowTests
     }
 
     // The start-up's share of the frame: canvases, ordering, registry, pools, texts, the popup and toast pool.
-    static void BuildScene()
+    internal static void BuildScene()
     {
         new GameObject("Background", typeof(RectTransform)).AddComponent<Canvas>();
         var background = new GameObject("Wash", typeof(RectTransform));

@@ -88,6 +88,7 @@ public sealed class StoryWindowTests
         CommonUITemplates.Register();
         BackendUITemplates.Register();
         StoryStageTemplates.Register();
+        StoryCharacterTemplates.Register();
         StoryUITemplates.Register();
         TextManager.Instance.LoadLocalTextFile("Scripts/STRING_LOCAL", true);
         PoolManager.Instance.Create<UIToast>(Constants.kPREFAB_UI_COMMON_TOAST, 1);
@@ -104,7 +105,7 @@ public sealed class StoryWindowTests
     }
 
     // The bundle manager takes bundles only from a whole catalogue, download and load run: the samples go in directly.
-    static void InstallSampleBundles(string root)
+    internal static void InstallSampleBundles(string root)
     {
         var loaded = (Dictionary<string, AssetBundle>)typeof(BundleManager)
             .GetField("m_DicBundle", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(BundleManager.Instance)!;

@@ -23,7 +23,8 @@ sealed class ClientWorld : IDisposable
     const string kSERVER_TEXTS = """
         [ { "INDEX": 1211, "SCRIPT": { "ENGLISH": "{0} x{1}" } }, { "INDEX": 200, "SCRIPT": { "ENGLISH": "Gem" } },
           { "INDEX": 201, "SCRIPT": { "ENGLISH": "Hint" } },
-          { "INDEX": 999999, "SCRIPT": { "ENGLISH": "Signed in on another device" } } ]
+          { "INDEX": 999999, "SCRIPT": { "ENGLISH": "Signed in on another device" } },
+          { "INDEX": 5015, "SCRIPT": { "ENGLISH": "Sent to your mailbox" } }, { "INDEX": 5019, "SCRIPT": { "ENGLISH": "Purchase complete" } } ]
         """;
 
     // Filled once for the process by the asset door; put back on dispose.

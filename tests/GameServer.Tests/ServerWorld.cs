@@ -36,7 +36,11 @@ sealed class ServerWorld : IDisposable
         ContentAddress = "http://127.0.0.1:5000/",
         Clock = () => Now,
         Random = new Random(7),
+        StoreVerifier = StoreVerifier,
     });
+
+    /// <summary>The store's confirmation the server is opened with; null takes every transaction id.</summary>
+    public Func<string, string, bool>? StoreVerifier;
 
     public void Reopen()
     {

@@ -39,7 +39,7 @@ public sealed class ShopTests : IDisposable
     [Theory]
     [InlineData(50, "x", null, 9006)]
     [InlineData(50, null, "t-1", 9006)]
-    [InlineData(51, "varnhold.gem.small", "t-1", 9106)]
+    [InlineData(51, "varnhold.gem.small", null, 9006)]
     [InlineData(52, null, null, 9104)]
     public void Refused_purchases_answer_their_code(int index, string? pid, string? transaction, int code)
     {

@@ -81,7 +81,7 @@ public sealed class StoreTests : IDisposable
         {
             connection.Open();
             using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA user_version = 2;";
+            command.CommandText = $"PRAGMA user_version = {PlayerStore.kSCHEMA_VERSION + 1};";
             command.ExecuteNonQuery();
         }
 

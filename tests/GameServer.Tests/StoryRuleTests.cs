@@ -76,13 +76,14 @@ public sealed class StoryRuleTests : IDisposable
     }
 
     [Fact]
-    public void A_special_row_and_its_alternative_start_only_with_the_costume_of_its_second_condition()
+    public void A_special_row_starts_only_with_the_costume_of_its_second_condition_and_its_alternative_without()
     {
         Play(8001);
         Play(8002);
         Assert.Equal(9102, ServerWorld.ErrorOf(Start(8007)));
         Assert.Equal(9102, ServerWorld.ErrorOf(Start(8009)));
-        Assert.Equal(9102, ServerWorld.ErrorOf(Start(8005)));
+        // Staying alone needs no costume, or a player without it could never leave the special scene.
+        Assert.Null(ServerWorld.ErrorOf(Start(8005)));
         var document = m_World.Stored();
         document["ITEM"]!["501"] = new JsonObject { ["ITEM_CODE"] = 501, ["QTY"] = 1 };
         m_World.Server.WriteDocumentForTests(ServerWorld.kPLAYER, document.ToJsonString());

@@ -12,6 +12,7 @@ public static class BackendScreens
 {
     public enum kLOBBY_NOTIFY
     {
+        ShowReviewPopup = 3,
         CheckEpisodeReward = 4,
         UpdateProgress = 5,
     }
@@ -33,6 +34,7 @@ public static class BackendScreens
     {
         UpdateFavor = 0,
         UpdateThumbnail = 1,
+        HideSpecialUI = 3,
     }
 
     public enum kTOP_BAR_NOTIFY
@@ -44,13 +46,27 @@ public static class BackendScreens
 
     public enum kSHOP_NOTIFY
     {
+        ShowPackage = 0,
+        ShowItem = 1,
         RefreshPrice = 3,
         UpdateSoldOut = 4,
+        ReasonForHintBuy = 6,
     }
 
     public enum kWARDROBE_NOTIFY
     {
         UpdateSlotCostume = 7,
+    }
+
+    // Story choices: the shop's open reason asked by the choice timer, the hint offer.
+    public enum kSHOP_OPEN_RESAON
+    {
+        HintBuy = 1,
+    }
+
+    public enum kCHARACTER_POPUP_NOTIFY
+    {
+        Hint = 3,
     }
 
     public static readonly ScreenBinding Lobby = new("UILobby");
@@ -70,6 +86,13 @@ public static class BackendScreens
     /// <summary>Creates the ending illustration for the character and the episode's file name (<c>UIEndingIllust.UpdateUI</c>).</summary>
     public static Action<(int Character, string StoryName)>? EndingIllustOpener { get; set; }
 
+    // Story choices and portraits.
+    public static readonly ScreenBinding CharacterPopup = new("UICharacterPopup");
+    public static readonly ScreenBinding Title = new("UITitle");
+
+    /// <summary>Creates the character popup and sends it that variant (<c>UICharacterPopup.Notify</c>).</summary>
+    public static Action<Enum>? CharacterPopupOpener { get; set; }
+
     /// <summary>Creates the mail popup and shows that mail in it (<c>UIMailPopup.UpdateUI</c>).</summary>
     public static Action<MailData>? MailPopupOpener { get; set; }
 
@@ -79,15 +102,22 @@ public static class BackendScreens
     /// <summary>Creates the favor effect for a change: character code and amount (<c>UIFavorEffect.UpdateUI(ITEM_CODE, QTY)</c>).</summary>
     public static Action<ItemQtyData>? FavorEffectShower { get; set; }
 
+    // Story progress, endings and the special chooser.
+    /// <summary>Opens the costume popup for that costume with a dispose action (<c>UIWardrobePopup.UpdateUI(ItemData)</c>).</summary>
+    public static Action<(ItemData Item, Action OnClose)>? WardrobePopupOpener { get; set; }
+
     /// <summary>Forgets every binding; the screens bind again when their subsystem starts.</summary>
     public static void Clear()
     {
-        foreach (var binding in new[] { Lobby, LobbyNav, Diary, Room, TopBar, Shop, Wardrobe, PackagePopup, MailPopup, DiaryIllust, RoomInfo })
+        foreach (var binding in new[] { Lobby, LobbyNav, Diary, Room, TopBar, Shop, Wardrobe, PackagePopup, MailPopup, DiaryIllust, RoomInfo,
+                     CharacterPopup, Title })
             binding.Unbind();
         MailPopupOpener = null;
         EndingIllustOpener = null;
+        CharacterPopupOpener = null;
         NoteToastShower = null;
         FavorEffectShower = null;
+        WardrobePopupOpener = null;
     }
 
     internal static void Open<T>(Action<T>? opener, T argument, string what)
@@ -111,6 +141,7 @@ public sealed class ScreenBinding
     Action? m_Show;
     Action? m_Hide;
     Func<bool>? m_IsActive;
+    Func<Enum, bool>? m_IsValidCheck;
 
     public ScreenBinding(string name) => m_Name = name;
 
@@ -126,6 +157,7 @@ public sealed class ScreenBinding
         m_Show = () => UIInstanceManager.Instance.Show<T>();
         m_Hide = () => UIInstanceManager.Instance.Hide<T>();
         m_IsActive = () => UIInstanceManager.Instance.IsActive<T>();
+        m_IsValidCheck = request => UIInstanceManager.Instance.IsValidCheck<T>(request);
     }
 
     public void Unbind()
@@ -136,6 +168,7 @@ public sealed class ScreenBinding
         m_Show = null;
         m_Hide = null;
         m_IsActive = null;
+        m_IsValidCheck = null;
     }
 
     public bool IsCreated => m_IsCreated?.Invoke() ?? false;
@@ -149,4 +182,6 @@ public sealed class ScreenBinding
     public void Hide() => m_Hide?.Invoke();
 
     public bool IsActive => m_IsActive?.Invoke() ?? false;
+
+    public bool IsValidCheck(Enum request) => m_IsValidCheck?.Invoke(request) ?? false;
 }

@@ -8,7 +8,7 @@ using Varnhold;
 /// atlases of the atlas bundle (each kind loaded once), and single pictures from their bundles, each kind of
 /// picture with its own sizing. A missing atlas, sprite or picture leaves the image without a sprite.
 /// </summary>
-public sealed class SpriteManager : SingletonObject<SpriteManager>
+public sealed partial class SpriteManager : SingletonObject<SpriteManager>
 {
     /// <summary>The atlas kinds; the name is the atlas's file name. Only <see cref="Shop"/> exists per language.</summary>
     public enum kSPRITE

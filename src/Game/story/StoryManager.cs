@@ -40,12 +40,14 @@ public sealed partial class StoryManager : VNScriptManager<StoryManager>
         base.Awake();
         StoryControllerState.CurrentDirection = GetCurrentDirectionData;
         StoryControllerState.SelectIndexes = GetSelectIndexs;
+        StoryControllerState.ProgressPercent = GetUserStoryProgressInt;
     }
 
     protected override void OnDestroy()
     {
         if (StoryControllerState.CurrentDirection == GetCurrentDirectionData) StoryControllerState.CurrentDirection = null;
         if (StoryControllerState.SelectIndexes == GetSelectIndexs) StoryControllerState.SelectIndexes = null;
+        if (StoryControllerState.ProgressPercent == GetUserStoryProgressInt) StoryControllerState.ProgressPercent = null;
         base.OnDestroy();
     }
 

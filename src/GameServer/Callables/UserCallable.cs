@@ -28,6 +28,7 @@ sealed partial class UserCallable
     {
         var name = context.OptionalText("NAME");
         if (!context.HasDocument) context.Document = NewPlayer.Create(context);
+        ShopCallable.StartAdDay(context);
         var stamp = Math.Max(context.Now, context.State.SESSION + 1);
         context.State.SESSION = stamp;
         context.Document["DT"] = stamp;

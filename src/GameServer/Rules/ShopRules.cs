@@ -71,12 +71,22 @@ static class ShopRules
     /// </summary>
     public static int AdShopSlot(RequestContext context, int index)
     {
-        if (!context.Content.AdShops.Exists(a => a.SHOP_INDEX.Exists(s => s.INDEX == index))) return -1;
+        if (!IsAdShopRow(context, index)) return -1;
+        return UnboughtSlot(context, index)
+               ?? throw RequestContext.Refuse(ErrorCode.kNOT_ALLOWED, $"shop row {index} is not on show in the ad shop");
+    }
+
+    public static bool IsAdShopRow(RequestContext context, int index) =>
+        context.Content.AdShops.Exists(a => a.SHOP_INDEX.Exists(s => s.INDEX == index));
+
+    /// <summary>The first slot showing the row that is not bought yet; null when none.</summary>
+    public static int? UnboughtSlot(RequestContext context, int index)
+    {
         var adShop = context.Document["AD_SHOP"] as JsonObject;
         var slots = adShop?["ACTIVE_SLOT"] as JsonArray;
         var bought = adShop?["IS_PURCHASED"] as JsonArray;
         for (var i = 0; slots is not null && bought is not null && i < slots.Count && i < bought.Count; i++)
-            if (Json.Long(slots[i]) == index && bought[i] is JsonValue b && !b.GetValue<bool>()) return i;
-        throw RequestContext.Refuse(ErrorCode.kNOT_ALLOWED, $"shop row {index} is not on show in the ad shop");
+            if (Json.Long(slots[i]) == index && bought[i] is JsonValue b && b.GetValueKind() == System.Text.Json.JsonValueKind.False) return i;
+        return null;
     }
 }

@@ -19,21 +19,29 @@ static class StoryRules
     /// <summary>A next episode: the first Prologue row at scene 0, else a row offered at the scene whose conditions hold.</summary>
     public static bool IsNextEpisode(RequestContext context, DirectionRow row)
     {
-        var scene = SceneNumber(context);
-        if (scene == 0) return context.Content.Directions.Find(r => r.TYPE == DirectionRow.kPROLOGUE) == row;
-        if (row.SCENE_NUMBER.CURRENT != scene || row.TYPE == DirectionRow.kGIFT) return false;
-        if (!row.IF.TrueForAll(c => Holds(context, c))) return false;
+        if (SceneNumber(context) == 0) return context.Content.Directions.Find(r => r.TYPE == DirectionRow.kPROLOGUE) == row;
+        if (!IsOfferedAtScene(context, row)) return false;
         if (row.TYPE != DirectionRow.kSPECIAL) return true;
         // No story package is ever sold: a special row without a costume condition plays only when it is free.
         return row.IF.Count > 1 ? context.Owns(row.IF[1].NEED_INDEX) : row.PAY.NEED_INDEX == 0;
     }
 
-    /// <summary>The alternative of a special next episode: the first row offered at its <c>EX_SCENE_NUMBER</c>.</summary>
+    /// <summary>A row at the player's scene, not a gift, whose conditions hold; a special's costume or price aside.</summary>
+    static bool IsOfferedAtScene(RequestContext context, DirectionRow row) =>
+        row.SCENE_NUMBER.CURRENT == SceneNumber(context) && row.TYPE != DirectionRow.kGIFT &&
+        row.IF.TrueForAll(c => Holds(context, c));
+
+    /// <summary>
+    /// The alternative of a special offered at the scene: the first row at its <c>EX_SCENE_NUMBER</c>. It does not
+    /// need the special's costume: staying alone is the way on for a player who lacks it, who would otherwise be
+    /// held at this scene for good.
+    /// </summary>
     public static bool IsAlternative(RequestContext context, DirectionRow row)
     {
+        if (SceneNumber(context) == 0) return false;
         foreach (var special in context.Content.Directions)
         {
-            if (special.TYPE != DirectionRow.kSPECIAL || !IsNextEpisode(context, special)) continue;
+            if (special.TYPE != DirectionRow.kSPECIAL || !IsOfferedAtScene(context, special)) continue;
             if (context.Content.Directions.Find(r => r.SCENE_NUMBER.CURRENT == special.EX_SCENE_NUMBER) == row) return true;
         }
         return false;

@@ -14,7 +14,7 @@ sealed class PlayerStore : IDisposable
     public const string kDAMAGED_SUFFIX = ".damaged";
 
     /// <summary>The schema this code writes; a file of a later one is never opened.</summary>
-    public const int kSCHEMA_VERSION = 1;
+    public const int kSCHEMA_VERSION = 2;
 
     readonly SqliteConnection m_Connection;
 
@@ -69,6 +69,7 @@ sealed class PlayerStore : IDisposable
                 throw new InvalidOperationException($"The player store {path} has schema {version}, newer than this server's {kSCHEMA_VERSION}; it is not opened");
             Execute(connection, "PRAGMA journal_mode = WAL;");
             Execute(connection, "PRAGMA synchronous = FULL;");
+            if (version == 1) AddTransactionRow(connection);
             if (version < kSCHEMA_VERSION) CreateSchema(connection);
             // A file that opens but whose pages are not a database fails here rather than on a player's request.
             Scalar(connection, "SELECT COUNT(*) FROM players;");
@@ -86,11 +87,19 @@ sealed class PlayerStore : IDisposable
         using var transaction = connection.BeginTransaction();
         Execute(connection, """
             CREATE TABLE IF NOT EXISTS players (id TEXT PRIMARY KEY, document TEXT NOT NULL, state TEXT NOT NULL);
-            CREATE TABLE IF NOT EXISTS store_transactions (id TEXT PRIMARY KEY, player TEXT NOT NULL, product TEXT NOT NULL, dt INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS store_transactions (id TEXT PRIMARY KEY, player TEXT NOT NULL, product TEXT NOT NULL, dt INTEGER NOT NULL, shop_row INTEGER NOT NULL DEFAULT 0);
             CREATE TABLE IF NOT EXISTS server_platform (platform TEXT PRIMARY KEY, data TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS server_tables (version INTEGER NOT NULL, name TEXT NOT NULL, data TEXT NOT NULL, PRIMARY KEY (version, name));
             """, transaction);
         Execute(connection, $"PRAGMA user_version = {kSCHEMA_VERSION};", transaction);
+        transaction.Commit();
+    }
+
+    // Schema 1 kept the credited transactions without their shop row.
+    static void AddTransactionRow(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, "ALTER TABLE store_transactions ADD COLUMN shop_row INTEGER NOT NULL DEFAULT 0;", transaction);
         transaction.Commit();
     }
 
@@ -129,6 +138,27 @@ sealed class PlayerStore : IDisposable
     {
         using var command = Command("DELETE FROM players WHERE id = $id;", transaction);
         command.Parameters.AddWithValue("$id", playerId);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>The credited store transaction of that id, or null.</summary>
+    public CreditedTransaction? ReadTransaction(SqliteTransaction transaction, string id)
+    {
+        using var command = Command("SELECT player, product, shop_row, dt FROM store_transactions WHERE id = $id;", transaction);
+        command.Parameters.AddWithValue("$id", id);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read()) return null;
+        return new CreditedTransaction(id, reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3));
+    }
+
+    public void WriteTransaction(SqliteTransaction transaction, CreditedTransaction credited)
+    {
+        using var command = Command("INSERT INTO store_transactions (id, player, product, shop_row, dt) VALUES ($id, $player, $product, $row, $dt);", transaction);
+        command.Parameters.AddWithValue("$id", credited.Id);
+        command.Parameters.AddWithValue("$player", credited.Player);
+        command.Parameters.AddWithValue("$product", credited.Product);
+        command.Parameters.AddWithValue("$row", credited.ShopRow);
+        command.Parameters.AddWithValue("$dt", credited.Time);
         command.ExecuteNonQuery();
     }
 

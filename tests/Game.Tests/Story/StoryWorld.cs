@@ -56,6 +56,7 @@ sealed class StoryWorld : IDisposable
         LoadDocument(document);
 
         StoryStageTemplates.Register();
+        StoryCharacterTemplates.Register();
         StoryUITemplates.Register();
         TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_SELECT, staging =>
             ScreenTemplate.CreateRoot<TestChoiceLayer>(staging, "UISelect", new ScreenLayer(kTAG.UICanvas, 9)).gameObject);

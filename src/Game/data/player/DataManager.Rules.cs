@@ -36,6 +36,18 @@ public sealed partial class DataManager
     /// <summary>The shop screen that a failed item check opens; the shop binds its screen type once it exists.</summary>
     public static void BindShopScreen<TShop>() where TShop : SUI => s_ShopScreen = new ShopScreen<TShop>();
 
+    /// <summary>Opens the bound shop (when it is not open) and sends it the notices in order; without a shop, logged.</summary>
+    public static void OpenShop(params Enum[] notices)
+    {
+        if (s_ShopScreen is not { } shop)
+        {
+            Log.ErrorOnce("No shop screen is bound: the shop does not open");
+            return;
+        }
+        if (!shop.IsCreated) shop.Create();
+        foreach (var notice in notices) shop.Notify(notice);
+    }
+
     #region Document getters
 
     public StoryData? UserStoryData => m_UserData?.STORY;

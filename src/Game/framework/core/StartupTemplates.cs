@@ -16,15 +16,20 @@ public static class StartupTemplates
             CommonUITemplates.Register();
             BackendUITemplates.Register();
             StoryStageTemplates.Register();
+            StoryCharacterTemplates.Register();
             StoryUITemplates.Register();
+            StoryChoiceTemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
             LobbyFrameTemplates.Register();
             SettingsTemplates.Register();
             NoticeTemplates.Register();
             ConsentTemplates.Register();
+            StoryProgressTemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
+        StoryChoiceTemplates.Bind();
+        StoryProgressTemplates.Bind();
         // Lobby frame
         BackendScreens.TopBar.Bind<UITopBar>();
         BackendScreens.LobbyNav.Bind<UILobbyNav>();

@@ -34,6 +34,13 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_POPUP_INPUT_NAME] = new(kTAG.PopupCanvas, 45),
         [Constants.kPREFAB_UI_COMMON_FADE] = new(kTAG.PopupCanvas, 60),
 
+        // Story choices: the answers over the talk box, the timer by them; the object popup and the favor effect
+        // over the story, the favor effect above the reward popup and under the shared popup.
+        [Constants.kPREFAB_UI_STORY_SELECT] = new(kTAG.UICanvas, 12),
+        [Constants.kPREFAB_UI_STORY_SELECT_TIMER] = new(kTAG.UICanvas, 13),
+        [Constants.kPREFAB_UI_POPUP_STORY_OBJECT] = new(kTAG.PopupCanvas, 40),
+        [Constants.kPREFAB_UI_COMMON_FAVOR_EFFECT] = new(kTAG.PopupCanvas, 55),
+
         // Popup canvas: drawn over every main UI screen.
         [Constants.kPREFAB_UI_POPUP] = new(kTAG.PopupCanvas, 100),
         [Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS] = new(kTAG.PopupCanvas, 1000),
@@ -47,6 +54,15 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_TITLE] = new(kTAG.UICanvas, 40),
         [Constants.kPREFAB_UI_BUNDLE] = new(kTAG.UICanvas, 41),
         [Constants.kPREFAB_UI_POPUP_CHARACTER] = new(kTAG.PopupCanvas, 60),
+
+        // Story progress, endings and the special chooser: the ending screen and the chooser over the lobby, the
+        // ending illustration over them and under the title it leads to; the progress and episode reward popups
+        // under the reward popup they may open.
+        [Constants.kPREFAB_UI_ENDING] = new(kTAG.UICanvas, 25),
+        [Constants.kPREFAB_UI_ROOM_SPECIAL_SELECTOR] = new(kTAG.UICanvas, 26),
+        [Constants.kPREFAB_UI_ENDING_ILLUST] = new(kTAG.UICanvas, 35),
+        [Constants.kPREFAB_UI_STORY_PROGRESS_POPUP] = new(kTAG.PopupCanvas, 42),
+        [Constants.kPREFAB_UI_POPUP_EPISODE_REWARD_POPUP] = new(kTAG.PopupCanvas, 43),
 
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),

@@ -140,6 +140,7 @@ public static class LobbyUITemplates
 
         var character = UIParts.Rect("Character", root, new Vector2(480, 800), new Vector2(0, 160));
         popup.m_RootOfCharacter = character;
+        popup.m_CharacterSlot = StoryCharacterTemplates.Portrait(character, new Vector2(0, 400));
         popup.m_ListOfCharacterPosition = new List<VNCharacterPosition>
         {
             new() { CODE = 1, POS = new Vector2(0, 160) },

@@ -58,6 +58,7 @@ public sealed partial class UICharacterPopup : SUI
     public List<VNCharacterPosition> m_ListOfCharacterPosition = new();
     /// <summary>Where the portrait stands; the portrait itself is drawn by the character widget under it.</summary>
     public RectTransform? m_RootOfCharacter;
+    public UICharacterSlot? m_CharacterSlot;
     public Text? m_Label;
     public GameObject? m_RootOfDescription;
     public Text? m_LabelOfDescription;
@@ -73,6 +74,7 @@ public sealed partial class UICharacterPopup : SUI
     public override void Initialization()
     {
         base.Initialization();
+        if (m_CharacterSlot != null) m_CharacterSlot.ReleaseTexture();
         m_RootOfDescription?.SetActive(false);
         PoolManager.Instance.Create<UICustomButton>(Constants.kPREFAB_UI_POPUP_CUSTOM_BUTTON, 1);
     }
@@ -85,6 +87,7 @@ public sealed partial class UICharacterPopup : SUI
             case kNOTIFY.GuestSignIn: ShowGuestSignInPopup(); break;
             case kNOTIFY.Review: ShowReviewPopup(); break;
             case kNOTIFY.FavorRecom: ShowFavorPopup(); break;
+            case kNOTIFY.Hint: ShowHintPopup(); break;
             default:
                 Log.Warning($"The character popup has no {notice} variant here");
                 break;
@@ -130,6 +133,7 @@ public sealed partial class UICharacterPopup : SUI
         m_CostumeCode = DataManager.Instance.SettingData.LOGIN_TYPE == SettingData.kLOGIN_TYPE.None
             ? kCHARACTER_DEFAULT
             : DataManager.Instance.GetCostumeCharacterData(code)?.COSTUME ?? kNO_COSTUME;
+        if (m_CharacterSlot != null) m_CharacterSlot.UpdateCostume(code, m_CostumeCode);
     }
 
     void SetMessage(int bundleTextCode)

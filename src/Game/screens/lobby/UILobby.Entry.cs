@@ -20,6 +20,7 @@ public sealed partial class UILobby
         BackendScreens.Diary.Notify(LobbyScreens.kDIARY_NOTIFY.RevertTab);
         BackendScreens.LobbyNav.Notify(LobbyScreens.kLOBBY_NAV_NOTIFY.ShowOnlyCurrentState);
 
+        UpdateProgressGauge();
         UpdateLobbyCharacterInfo();
         PlayLobbyBGM();
 
@@ -56,7 +57,7 @@ public sealed partial class UILobby
     public void CheckEpisodeReward()
     {
         if (!DataManager.Instance.CanEarnEpisodeReward()) return;
-        Log.Warning("An episode reward is waiting, but its popup cannot be opened yet");
+        UIInstanceManager.Instance.Create<UIEpisodeRewardPopup>(Constants.kPREFAB_UI_POPUP_EPISODE_REWARD_POPUP, UpdateFavorPopup);
     }
 
     public void UpdateFavorPopup() =>
@@ -77,7 +78,7 @@ public sealed partial class UILobby
     {
         if (m_IsShowReviewPopup) return;
         if (DataManager.Instance.UserData is not { } user || user.REVIEW != 0) return;
-        if (UIOrderManager.Instance.IsTopSUI<UIItemPopup>()) return;
+        if (UIOrderManager.Instance.IsTopSUI<UIItemPopup>() || UIOrderManager.Instance.IsTopSUI<UIEpisodeRewardPopup>()) return;
         var story = StoryManager.Instance;
         if (story.IsPlay()) return;
         var row = story.GetDirectionData(TableManager.Instance.GetValue(Constants.kVALUE_REVIEW_EPISODE_INDEX));
@@ -135,7 +136,7 @@ public sealed partial class UILobby
         {
             case DirectionData.kTYPE.Ending:
             case DirectionData.kTYPE.Hidden:
-                Log.Warning("The ending screen cannot be opened yet");
+                UIInstanceManager.Instance.Create<UIEnding>(Constants.kPREFAB_UI_ENDING);
                 break;
             case DirectionData.kTYPE.Special:
                 BackendScreens.LobbyNav.Notify(LobbyScreens.kLOBBY_NAV_NOTIFY.ShowRoom);

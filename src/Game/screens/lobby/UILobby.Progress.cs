@@ -11,6 +11,7 @@ public sealed partial class UILobby
 
     public void UpdateProgress()
     {
+        UpdateProgressGauge();
         var rows = TableManager.Instance.GetProgressRewardData();
         rows.MergeSort((left, right) => left.PROGRESS > right.PROGRESS);
         var user = DataManager.Instance.UserData;

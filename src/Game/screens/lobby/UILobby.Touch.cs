@@ -28,7 +28,11 @@ public sealed partial class UILobby
         SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.CONFIRM, 1);
     }
 
-    public void OnTouchStoryProgress() => EventManager.Instance.AppEvent(EventManager.kEVENT_NAME.STORY_PROGRESS_CLICK);
+    public void OnTouchStoryProgress()
+    {
+        EventManager.Instance.AppEvent(EventManager.kEVENT_NAME.STORY_PROGRESS_CLICK);
+        OpenStoryProgressPopup();
+    }
 
     public void OnTouchOfferwall() => SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.PURCHASE, 1);
 }

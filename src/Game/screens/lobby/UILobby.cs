@@ -81,6 +81,7 @@ public sealed partial class UILobby : SUI
         EventManager.Instance.ArriveLobbyEvent();
         UIInstanceManager.Instance.Create<UITopBar>(Constants.kPREFAB_UI_COMMON_TOP_BAR);
         UIInstanceManager.Instance.Create<UILobbyNav>(Constants.kPREFAB_UI_LOBBY_NAV);
+        InitializationProgress();
         UpdateSpecialDealIcon();
         UpdateAdShopAlarm();
         StartCoroutine(InitializationTweenModule());
@@ -140,6 +141,7 @@ public sealed partial class UILobby : SUI
         // The frame lives as long as the lobby.
         UIInstanceManager.Instance.Destroy<UITopBar>();
         UIInstanceManager.Instance.Destroy<UILobbyNav>();
+        DisposeProgress();
         base.DisposeObject();
     }
 

@@ -4,9 +4,10 @@ using Engine;
 namespace Varnhold;
 
 /// <summary>
-/// The layout templates of the stage layers (background, screen effect, illustrations, characters) and of their
-/// pooled slots, registered under their resource paths. Canvas and sorting order come from the screen layer table.
-/// The illustration slot's path belongs to the game's slot, which builds on <see cref="BuildIllustSlot{TSlot}"/>.
+/// The layout templates of the stage layers (background, screen effect, illustrations) and of their pooled slots,
+/// registered under their resource paths. Canvas and sorting order come from the screen layer table. The
+/// illustration slot, the character layer and its portrait are the game's, built on <see cref="BuildIllustSlot{TSlot}"/>,
+/// <see cref="BuildCharacter{T}"/> and <see cref="BuildCharacterSlot{T}"/>.
 /// </summary>
 public static class StoryStageTemplates
 {
@@ -23,8 +24,6 @@ public static class StoryStageTemplates
         TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_BACKGROUND, BuildBackground);
         TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_SCREEN_EFFECT, BuildScreenEffect);
         TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_ILLUST, BuildIllust);
-        TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_CHARACTER, BuildCharacter);
-        TemplateCatalog.Register(kPREFAB_UI_STORY_CHARACTER_SLOT, BuildCharacterSlot);
     }
 
     static GameObject BuildBackground(Transform staging)
@@ -87,17 +86,19 @@ public static class StoryStageTemplates
         return slot;
     }
 
-    static GameObject BuildCharacter(Transform staging)
+    /// <summary>The character layer pooling the portraits of <see cref="kPREFAB_UI_STORY_CHARACTER_SLOT"/>.</summary>
+    public static T BuildCharacter<T>(Transform staging) where T : UIBaseCharacter
     {
-        var layer = ScreenTemplate.CreateRoot<UIBaseCharacter>(staging, Constants.kPREFAB_UI_STORY_CHARACTER);
+        var layer = ScreenTemplate.CreateRoot<T>(staging, Constants.kPREFAB_UI_STORY_CHARACTER);
         layer.m_PathOfCharacterPrefab = kPREFAB_UI_STORY_CHARACTER_SLOT;
-        return layer.gameObject;
+        return layer;
     }
 
-    static GameObject BuildCharacterSlot(Transform staging)
+    /// <summary>A portrait with its body, face group, eye and mouth roots and the stage positions.</summary>
+    public static T BuildCharacterSlot<T>(Transform staging) where T : UIBaseCharacterSlot
     {
         var root = Rect("UICharacterSlot", staging, Vector2.Zero);
-        var slot = root.gameObject.AddComponent<UIBaseCharacterSlot>();
+        var slot = root.gameObject.AddComponent<T>();
 
         slot.m_ImageOfBody = PictureImage("Body", root);
         slot.m_ImageOfBody.rectTransform.pivot = UIBaseCharacterSlot.kPIVOT_TOP;
@@ -118,13 +119,13 @@ public static class StoryStageTemplates
             Position((int)VNCharacterData.kPOSITION.Right, kPORTRAIT_SIDE, kPORTRAIT_TOP),
             Position((int)VNCharacterData.kPOSITION.Torso, 0, kTORSO_TOP),
         ];
-        return root.gameObject;
+        return slot;
     }
 
     static VNCharacterPosition Position(int code, float x, float y) => new() { CODE = code, POS = new Vector2(x, y) };
 
     // Disabled until a picture is loaded: an image without a sprite would draw a flat rectangle.
-    static Image PictureImage(string name, Transform parent)
+    public static Image PictureImage(string name, Transform parent)
     {
         var image = Rect(name, parent, Vector2.Zero).gameObject.AddComponent<Image>();
         image.raycastTarget = false;
@@ -132,7 +133,7 @@ public static class StoryStageTemplates
         return image;
     }
 
-    static RectTransform Rect(string name, Transform parent, Vector2 size)
+    public static RectTransform Rect(string name, Transform parent, Vector2 size)
     {
         var go = new GameObject(name, typeof(RectTransform));
         var rt = (RectTransform)go.transform;

@@ -104,7 +104,7 @@ sealed class RequestWorld : IDisposable
     }
 
     // Sprite i is i + 1 pixels wide, so a native size tells the sprites apart too.
-    static void InstallItemAtlas(params string[] names)
+    public static void InstallItemAtlas(params string[] names)
     {
         SpriteManager.Instance.Clear();
         var sprites = names.Select((n, i) => $"{{\"name\":\"{n}\",\"rect\":{{\"x\":{i * 16},\"y\":0,\"w\":{i + 1},\"h\":8}}}}");
@@ -115,16 +115,22 @@ sealed class RequestWorld : IDisposable
         });
     }
 
-    internal static void InstallScripts(Dictionary<string, string> sheets) =>
+    public static void InstallScripts(Dictionary<string, string> sheets) =>
         InstallBundle("scripts", sheets.ToDictionary(sheet => "Scripts/" + sheet.Key + ".json", sheet => Encoding.UTF8.GetBytes(sheet.Value)));
 
-    static void InstallBundle(string name, Dictionary<string, byte[]> files)
+    public static void InstallBundle(string name, Dictionary<string, byte[]> files)
     {
         var zip = new MemoryStream();
         using (var archive = new ZipArchive(zip, ZipArchiveMode.Create, leaveOpen: true))
             foreach (var (path, bytes) in files)
                 using (var entry = archive.CreateEntry(path).Open()) entry.Write(bytes);
-        var bundle = AssetBundle.LoadFromMemory(zip.ToArray(), name)!;
+        InstallPackedBundle(name, zip.ToArray());
+    }
+
+    /// <summary>A packed bundle (the zip's bytes) put straight into the bundle manager.</summary>
+    public static void InstallPackedBundle(string name, byte[] zip)
+    {
+        var bundle = AssetBundle.LoadFromMemory(zip, name)!;
         // The bundle manager takes bundles only from a whole catalogue, download and load run.
         var loaded = (Dictionary<string, AssetBundle>)typeof(BundleManager)
             .GetField("m_DicBundle", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(BundleManager.Instance)!;

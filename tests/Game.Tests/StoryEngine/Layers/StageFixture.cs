@@ -34,6 +34,9 @@ sealed class StageFixture : IDisposable
             TemplateCatalog.Unregister(path);
         StoryStageTemplates.Register();
         TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_ILLUST_SLOT, staging => StoryStageTemplates.BuildIllustSlot<UIBaseIllustSlot>(staging).gameObject);
+        // The engine's own character layer and portrait; the game's subclasses are tested with the game.
+        TemplateCatalog.Register(Constants.kPREFAB_UI_STORY_CHARACTER, staging => StoryStageTemplates.BuildCharacter<UIBaseCharacter>(staging).gameObject);
+        TemplateCatalog.Register(StoryStageTemplates.kPREFAB_UI_STORY_CHARACTER_SLOT, staging => StoryStageTemplates.BuildCharacterSlot<UIBaseCharacterSlot>(staging).gameObject);
         Step();
     }
 
