@@ -279,6 +279,8 @@ sealed class StartupWorld : IDisposable
         Backend.FailWith = _ => "closed";
         Backend.WaitForIdle(kDeadline);
         UIInstanceManager.Instance.DestroyAll(null);
+        // A missing atlas is remembered as missing; the next world may have one.
+        SpriteManager.Instance.Clear();
         foreach (var manager in new SBehaviour[]
                  {
                      BundleManager.Instance, PacketManager.Instance, DataManager.Instance, SoundManager.Instance,
