@@ -34,7 +34,8 @@ public static class LobbyFrameTemplates
         over.gameObject.SetActive(false);
         bar.m_RootOfOverGround = over.gameObject;
 
-        var anchor = UIParts.Rect("MenuAnchor", root, new Vector2(260, 10), new Vector2(220, 560));
+        // Closed, the menu stands above the screen; open, it hangs under the bar.
+        var anchor = UIParts.Rect("MenuAnchor", root, new Vector2(260, 10), new Vector2(220, 400));
         var menu = UIParts.Box(anchor, "DropdownMenu", new Vector2(240, 250), Vector2.Zero, kMENU, 24);
         menu.rectTransform.localPosition = UITopBar.kMENU_CLOSE_POS;
         bar.m_RootOfDropdownMenu = menu.rectTransform;

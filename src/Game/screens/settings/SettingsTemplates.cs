@@ -72,7 +72,8 @@ public static class SettingsTemplates
         setting.m_SpriteOfResetButton = reset.GetComponent<Image>();
         setting.m_LabelOfResetButton = reset.transform.Find("Label")!.GetComponent<Text>();
         UIParts.Button(aos, "BtnSignOut", new Vector2(290, 80), new Vector2(150, -100), kBUTTON, "SIGN OUT", setting.OnTouchSignOut, 24);
-        UIParts.Button(aos, "BtnAccountDrop", new Vector2(290, 80), new Vector2(0, -200), UISkin.kCANCEL, "DELETE ACCOUNT", setting.OnTouchAccountDrop, 24);
+        var drop = UIParts.Button(aos, "BtnAccountDrop", new Vector2(290, 80), new Vector2(0, -200), UISkin.kCANCEL, "", setting.OnTouchAccountDrop, 24);
+        drop.transform.Find("Label")!.GetComponent<Text>()!.text = TextManager.Instance.GetBundleText(UISetting.kTEXT_ACCOUNT_DROP_BUTTON);
 
         var privacy = UIParts.Rect("Privacy", panel, new Vector2(640, 860), new Vector2(0, -40));
         setting.m_RootOfPrivacy = privacy.gameObject;
