@@ -12,7 +12,7 @@ namespace Bench;
 [MemoryDiagnoser]
 public class StoryLoadBench
 {
-    const int kLINES = 10_000;
+    internal const int kLINES = 10_000;
     readonly string m_Root = Path.Combine(Path.GetTempPath(), "story-bench-" + Guid.NewGuid().ToString("N"));
     StoryManager m_Story = null!;
 
@@ -43,7 +43,7 @@ public class StoryLoadBench
 
     // About 300 bytes a line on average, as the sample episodes: text in three languages on every line, a
     // background and music every fifth line, a character every third, an illustration every twentieth.
-    static string MakeScript()
+    internal static string MakeScript()
     {
         var text = new StringBuilder("[");
         for (var i = 1; i <= kLINES; i++)

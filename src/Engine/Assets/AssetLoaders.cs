@@ -18,7 +18,7 @@ public static class AssetLoaders
     static AssetLoaders()
     {
         Register<TextAsset>([".txt", ".json"], TextAsset.FromBytes);
-        Register<Texture2D>([".png"], Texture2D.FromPng);
+        Register<Texture2D>([".png"], Texture2D.FromPngFile);
         // The content's atlases carry the description as "Name.spriteatlas"; ".atlas.json" is the engine's own name.
         Register<SpriteAtlas>([".atlas.json", ".spriteatlas"], LoadAtlas);
         Register<AudioClip>(AudioClip.Extensions, AudioClip.FromBytes);
@@ -99,7 +99,7 @@ public static class AssetLoaders
             Log.Error($"Atlas '{name}': its picture '{name}.png' is missing");
             return null;
         }
-        var texture = Texture2D.FromPng(name, png);
+        var texture = Texture2D.FromPngFile(name, png);
         if (texture is null) return null;
         var atlas = SpriteAtlas.FromJson(name, json, texture);
         if (atlas is null) EngineObject.Destroy(texture);

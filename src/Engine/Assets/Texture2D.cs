@@ -9,6 +9,8 @@ public enum TextureFormat { RGBA32 = 4 }
 public class Texture2D : EngineObject
 {
     Color32[] m_Pixels;
+    // The pixels are the decoded-picture cache's own until this texture changes them.
+    bool m_Shared;
 
     public Texture2D(int width, int height)
     {
@@ -30,12 +32,22 @@ public class Texture2D : EngineObject
     public int Version { get; private set; }
 
     public Color32 GetPixel(int x, int y) => m_Pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
-    public void SetPixel(int x, int y, Color32 c) { if ((uint)x < width && (uint)y < height) m_Pixels[y * width + x] = c; }
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        if ((uint)x >= width || (uint)y >= height) return;
+        Own();
+        m_Pixels[y * width + x] = c;
+    }
     public Color32[] GetPixels32() => (Color32[])m_Pixels.Clone();
 
     public void SetPixels32(Color32[] pixels)
     {
         if (pixels.Length != m_Pixels.Length) throw new ArgumentException("Pixel count does not match the texture size");
+        if (m_Shared)
+        {
+            m_Pixels = new Color32[pixels.Length];
+            m_Shared = false;
+        }
         Array.Copy(pixels, m_Pixels, pixels.Length);
     }
 
@@ -52,6 +64,7 @@ public class Texture2D : EngineObject
     {
         width = w; height = h;
         m_Pixels = new Color32[w * h];
+        m_Shared = false;
         Version++;
     }
 
@@ -59,19 +72,34 @@ public class Texture2D : EngineObject
     /// Decodes a PNG into this texture, taking the picture's size, and applies it. On malformed data the
     /// texture is left as it was, the error is logged and false returned.
     /// </summary>
-    public bool LoadImage(byte[] data)
+    public bool LoadImage(byte[] data) => LoadImage(data, keep: false);
+
+    bool LoadImage(byte[] data, bool keep)
     {
         if (data is null) { Log.Error($"Texture '{name}': no PNG data"); return false; }
-        if (!PngDecoder.TryDecode(data, out var w, out var h, out var pixels, out var error))
+        var key = keep ? DecodedPictureCache.KeyOf(data) : default;
+        if (!keep || !DecodedPictureCache.TryGet(key, out var w, out var h, out var pixels))
         {
-            Log.Error($"Texture '{name}': cannot decode PNG: {error}");
-            return false;
+            if (!PngDecoder.TryDecode(data, out w, out h, out pixels, out var error))
+            {
+                Log.Error($"Texture '{name}': cannot decode PNG: {error}");
+                return false;
+            }
+            if (keep) DecodedPictureCache.Add(key, w, h, pixels);
         }
         width = w;
         height = h;
         m_Pixels = pixels;
+        m_Shared = keep;
         Apply();
         return true;
+    }
+
+    void Own()
+    {
+        if (!m_Shared) return;
+        m_Pixels = (Color32[])m_Pixels.Clone();
+        m_Shared = false;
     }
 
     /// <summary>The pixels as an RGBA 8-bit PNG file.</summary>
@@ -82,6 +110,13 @@ public class Texture2D : EngineObject
     {
         var texture = new Texture2D(1, 1) { name = name };
         return texture.LoadImage(data) ? texture : null;
+    }
+
+    /// <summary>As <see cref="FromPng"/>, for asset files: the decoded pixels are kept for the next load of the same file.</summary>
+    public static Texture2D? FromPngFile(string name, byte[] data)
+    {
+        var texture = new Texture2D(1, 1) { name = name };
+        return texture.LoadImage(data, keep: true) ? texture : null;
     }
 
     /// <summary>Set by the renderer: frees the GPU copy when the texture is destroyed.</summary>

@@ -32,6 +32,7 @@ public static class Runtime
     public static void Boot(IClock clock, IInputSource input, int screenWidth, int screenHeight)
     {
         Scene.Reset();
+        Log.ForgetOnce();
         LayoutPass = null;
         Drawer = new HierarchyDrawer();
         Time.Reset(clock);

@@ -28,6 +28,12 @@ public static class Log
         Write(LogLevel.Error, message);
     }
 
+    /// <summary>Forgets the once-only lines, so that a freshly booted world reports its own first sightings.</summary>
+    public static void ForgetOnce()
+    {
+        lock (s_Gate) s_Once.Clear();
+    }
+
     public static void Write(LogLevel level, string message)
     {
         if (level >= MinimumLevel)

@@ -21,13 +21,13 @@ public static class JsonMapper
     public static object? ToObject(Type type, string json)
     {
         ArgumentNullException.ThrowIfNull(type);
-        return MapRoot(type, JsonHelpers.Parse(json));
+        return MapRoot(type, json);
     }
 
     public static T ToObject<T>(JsonNode? node) where T : new() => (T)MapRoot(typeof(T), node)!;
 
     /// <summary>The rows of a JSON array, in file order; anything but an array gives an empty list.</summary>
-    public static List<T> ToList<T>(string jsonArray) => (List<T>)MapRoot(typeof(List<T>), JsonHelpers.Parse(jsonArray))!;
+    public static List<T> ToList<T>(string jsonArray) => (List<T>)MapRoot(typeof(List<T>), jsonArray)!;
 
     public static bool TryToObject<T>(string json, out T result, out string? error) where T : new()
     {
@@ -70,9 +70,48 @@ public static class JsonMapper
         ArgumentNullException.ThrowIfNull(target);
         if (JsonShape.For(target.GetType()) is not RecordShape record)
             throw new ArgumentException($"'{target.GetType().Name}' is not a record that JSON can be mapped onto", nameof(target));
-        var node = JsonHelpers.Parse(json);
-        if (node is JsonObject obj) record.Populate(obj, target);
+        // Checked whole first: text refused half way must leave the record as it was.
+        JsonReading.Read(json, JsonShape.Skip);
+        JsonReading.Read(json, (ref Utf8JsonReader reader) =>
+        {
+            if (reader.TokenType == JsonTokenType.StartObject) record.Populate(ref reader, target, null);
+            else JsonShape.Skip(ref reader);
+        });
     }
+
+    /// <summary>
+    /// Reads the value of a record straight from the reader, which is on its first token and is left on its
+    /// last; <paramref name="keys"/> may take over any key. Anything but an object gives a fresh record.
+    /// </summary>
+    public static T ReadObject<T>(ref Utf8JsonReader reader, JsonKeyReader? keys = null) where T : new()
+    {
+        if (JsonShape.For(typeof(T)) is not RecordShape record || typeof(T).IsValueType)
+            throw new ArgumentException($"'{typeof(T).Name}' is not a class record that JSON can be mapped onto");
+        var target = record.Create();
+        if (reader.TokenType == JsonTokenType.StartObject) record.Populate(ref reader, target, keys);
+        else JsonShape.Skip(ref reader);
+        return (T)target;
+    }
+
+    /// <summary>
+    /// Reads the value the reader is on (left on its last token) as a list element is read: null or a value of
+    /// the wrong kind gives the type's default, a fresh record for records.
+    /// </summary>
+    public static T ReadValue<T>(ref Utf8JsonReader reader)
+    {
+        var shape = JsonShape.For(typeof(T));
+        if (!shape.IsMapped)
+        {
+            JsonShape.Skip(ref reader);
+            return default!;
+        }
+        // A refused value has been passed over already.
+        if (reader.TokenType != JsonTokenType.Null && shape.TryRead(ref reader, null, out var value)) return (T)value!;
+        return shape.CreateDefault() is T fresh ? fresh : default!;
+    }
+
+    /// <summary>Passes over the reader's current value, checking it as a whole parse would.</summary>
+    public static void SkipValue(ref Utf8JsonReader reader) => JsonShape.Skip(ref reader);
 
     /// <summary>Public fields in declaration order, enums as integers, null texts as null.</summary>
     public static string ToJson(object? record, bool indented = false) =>
@@ -84,6 +123,25 @@ public static class JsonMapper
         var shape = JsonShape.For(record.GetType());
         if (!shape.IsMapped) throw new ArgumentException($"'{record.GetType().Name}' cannot be written as JSON", nameof(record));
         return shape.Write(record, 0);
+    }
+
+    static object? MapRoot(Type type, string json)
+    {
+        var shape = JsonShape.For(type);
+        object? value = null;
+        var taken = false;
+        JsonReading.Read(json, (ref Utf8JsonReader reader) =>
+        {
+            if (shape.IsMapped && reader.TokenType != JsonTokenType.Null) taken = shape.TryRead(ref reader, null, out value);
+            else JsonShape.Skip(ref reader);
+        });
+        if (taken) return value;
+        if (!shape.IsMapped)
+        {
+            if (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null) return Activator.CreateInstance(type);
+            throw new ArgumentException($"'{type.Name}' cannot be mapped from JSON", nameof(type));
+        }
+        return shape.CreateDefault() ?? (type.IsValueType ? Activator.CreateInstance(type) : null);
     }
 
     static object? MapRoot(Type type, JsonNode? node)

@@ -10,7 +10,7 @@ namespace Engine.Json;
 /// How one .NET type is read from and written to JSON nodes. Built once per type and cached: tables map
 /// thousands of rows of the same record type.
 /// </summary>
-abstract class JsonShape
+abstract partial class JsonShape
 {
     /// <summary>Reads a non-null node; false when the node is of the wrong kind (the caller keeps its value).</summary>
     public abstract bool TryRead(JsonNode node, object? existing, out object? value);
@@ -113,7 +113,7 @@ abstract class JsonShape
                 if (f.IsInitOnly) continue;
                 var shape = Build(f.FieldType, building);
                 if (!shape.IsMapped) continue;
-                fields.Add(new RecordField(f, shape));
+                fields.Add(new RecordField(f, shape, fields.Count));
             }
         }
         return fields;
@@ -124,15 +124,26 @@ abstract class JsonShape
         node is JsonValue v && v.TryGetValue(out JsonElement element) ? element : JsonSerializer.SerializeToElement(node);
 }
 
-sealed class RecordField
+sealed partial class RecordField
 {
-    public RecordField(FieldInfo field, JsonShape shape) { Field = field; Shape = shape; Name = field.Name; }
+    public RecordField(FieldInfo field, JsonShape shape, int index)
+    {
+        Field = field;
+        Shape = shape;
+        Name = field.Name;
+        Index = index;
+        (Get, Set) = CompileAccessors(field);
+        Direct = DirectField.For(field, shape);
+    }
+    /// <summary>The field's token reader when it is of a plain kind; otherwise null and the shape reads it.</summary>
+    public readonly DirectField? Direct;
+    public readonly int Index;
     public readonly FieldInfo Field;
     public readonly JsonShape Shape;
     public readonly string Name;
 }
 
-sealed class SkippedShape : JsonShape
+sealed partial class SkippedShape : JsonShape
 {
     public static readonly SkippedShape Instance = new();
     public override bool IsMapped => false;
@@ -141,7 +152,7 @@ sealed class SkippedShape : JsonShape
     public override object? CreateDefault() => null;
 }
 
-sealed class RecordShape : JsonShape
+sealed partial class RecordShape : JsonShape
 {
     readonly Type m_Type;
     RecordField[] m_Fields = Array.Empty<RecordField>();
@@ -159,7 +170,10 @@ sealed class RecordShape : JsonShape
     {
         m_Fields = fields.ToArray();
         m_ByName = fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
+        OnFieldsSet();
     }
+
+    partial void OnFieldsSet();
 
     public override bool TryRead(JsonNode node, object? existing, out object? value)
     {
@@ -185,7 +199,7 @@ sealed class RecordShape : JsonShape
 
     public object Create()
     {
-        var target = Activator.CreateInstance(m_Type)!;
+        var target = NewInstance();
         FillNulls(target);
         return target;
     }
@@ -194,9 +208,9 @@ sealed class RecordShape : JsonShape
     {
         foreach (var field in m_Fields)
         {
-            if (!field.Shape.FillWhenNull || field.Field.GetValue(target) is not null) continue;
+            if (!field.Shape.FillWhenNull || field.Get(target) is not null) continue;
             var fresh = field.Shape is RecordShape record ? record.CreateGuarded() : field.Shape.CreateDefault();
-            if (fresh is not null) field.Field.SetValue(target, fresh);
+            if (fresh is not null) field.Set(target, fresh);
         }
     }
 
@@ -218,7 +232,7 @@ sealed class RecordShape : JsonShape
     }
 }
 
-sealed class ListShape : JsonShape
+sealed partial class ListShape : JsonShape
 {
     readonly Type m_ListType;
     readonly Type m_ElementType;
@@ -274,7 +288,7 @@ sealed class ListShape : JsonShape
     }
 }
 
-sealed class EnumShape : JsonShape
+sealed partial class EnumShape : JsonShape
 {
     readonly Type m_Type;
     readonly ScalarShape m_Underlying;
@@ -307,7 +321,7 @@ sealed class EnumShape : JsonShape
         value is null ? null : m_Underlying.Write(Convert.ChangeType(value, Enum.GetUnderlyingType(m_Type)), depth);
 }
 
-sealed class NullableShape : JsonShape
+sealed partial class NullableShape : JsonShape
 {
     readonly JsonShape m_Inner;
     public NullableShape(JsonShape inner) { m_Inner = inner; }
@@ -316,7 +330,7 @@ sealed class NullableShape : JsonShape
     public override JsonNode? Write(object? value, int depth) => value is null ? null : m_Inner.Write(value, depth);
 }
 
-sealed class ScalarShape : JsonShape
+sealed partial class ScalarShape : JsonShape
 {
     public delegate bool Reader(JsonElement element, out object? value);
 
@@ -379,6 +393,11 @@ static class ScalarShapes
             return ok;
         }, o => JsonValue.Create((decimal)o), 0m),
     };
+
+    static ScalarShapes()
+    {
+        foreach (var (type, shape) in s_Shapes) shape.Stream = ScalarStreamReaders.For(type);
+    }
 
     public static ScalarShape? For(Type type) => s_Shapes.GetValueOrDefault(type);
 

@@ -22,73 +22,114 @@ public static class VNEpisodeReader
             Log.Error($"{scriptName}: the script is empty");
             return new List<VNStoryData>();
         }
+        var lines = new List<VNStoryData>();
+        // Said only once the whole text has read: a malformed script logs that alone.
+        var notes = new List<(LogLevel Level, string Message)>();
+        var isArray = true;
         try
         {
-            var lines = VNEpisodeFastReader.Read(json);
-            for (int i = 0; i < lines.Count; i++) CheckLine(lines[i], $"{scriptName}: element {i}");
-            return lines;
+            JsonReading.Read(json, (ref Utf8JsonReader reader) =>
+            {
+                if (reader.TokenType != JsonTokenType.StartArray)
+                {
+                    isArray = false;
+                    JsonMapper.SkipValue(ref reader);
+                    return;
+                }
+                var context = new LineContext(scriptName, notes);
+                var readKey = (JsonKeyReader)context.ReadKey;
+                for (var i = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; i++)
+                {
+                    context.Element = i;
+                    if (reader.TokenType != JsonTokenType.StartObject)
+                    {
+                        notes.Add((LogLevel.Error, $"{context.Where} is not a line object; it is left out"));
+                        JsonMapper.SkipValue(ref reader);
+                        continue;
+                    }
+                    var line = JsonMapper.ReadObject<VNStoryData>(ref reader, readKey);
+                    CheckLine(line, context);
+                    lines.Add(line);
+                }
+            });
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (JsonMapperException e)
         {
-            // Read again leniently: the same lines, with every odd value logged or left at its default.
-            return ParseLenient(json, scriptName);
+            Log.Error($"{scriptName}: the script is not valid JSON ({e.Message})");
+            return new List<VNStoryData>();
         }
-    }
-
-    /// <summary>The mapper's reading, line by line, for any script the one-pass reader refuses.</summary>
-    internal static List<VNStoryData> ParseLenient(string json, string scriptName = "episode script")
-    {
-        var lines = new List<VNStoryData>();
-        if (!JsonHelpers.TryParse(json, out var root, out var error))
-        {
-            Log.Error($"{scriptName}: the script is not valid JSON ({error})");
-            return lines;
-        }
-        if (root is not JsonArray array)
+        if (!isArray)
         {
             Log.Error($"{scriptName}: the script is not an array of lines");
-            return lines;
+            return new List<VNStoryData>();
         }
-
-        for (int i = 0; i < array.Count; i++)
+        foreach (var (level, message) in notes)
         {
-            if (array[i] is not JsonObject element)
-            {
-                Log.Error($"{scriptName}: element {i} is not a line object; it is left out");
-                continue;
-            }
-            lines.Add(ReadLine(element, $"{scriptName}: element {i}"));
+            if (level == LogLevel.Error) Log.Error(message);
+            else Log.Warning(message);
         }
         return lines;
     }
 
-    static VNStoryData ReadLine(JsonObject element, string where)
+    /// <summary>What reading a line needs beside the reader: where it is, for the notes.</summary>
+    sealed class LineContext(string scriptName, List<(LogLevel, string)> notes)
     {
-        // Parsed here, so the element may be changed. The mapper would see a single object where a list is declared and keep the list empty.
-        var copy = element;
-        copy.Remove(kKEY_CHARACTER, out var character);
-        copy.Remove(kKEY_ILLUST, out var illust);
+        public int Element;
+        public readonly List<(LogLevel, string)> Notes = notes;
 
-        var line = JsonMapper.ToObject<VNStoryData>(copy);
-        if (character is JsonObject)
-            line.CHARACTER.Add(JsonMapper.ToObject<VNCharacterData>(character));
-        else if (character is not null)
-            Log.Error($"{where}: CHARACTER is {JsonHelpers.KindOf(character)}, not one character object; the line shows no character");
-        if (illust is JsonArray illusts)
+        public string Where => $"{scriptName}: element {Element}";
+
+        // The mapper would see a single object where a list is declared and keep the list empty.
+        public bool ReadKey(string key, ref Utf8JsonReader value, object target)
         {
-            foreach (var entry in illusts)
-                if (entry is JsonObject) line.ILLUST.Add(JsonMapper.ToObject<VNIllustData>(entry));
+            var line = (VNStoryData)target;
+            switch (key)
+            {
+                case kKEY_CHARACTER:
+                    if (value.TokenType == JsonTokenType.StartObject)
+                        line.CHARACTER.Add(JsonMapper.ReadObject<VNCharacterData>(ref value));
+                    else
+                    {
+                        if (value.TokenType != JsonTokenType.Null)
+                            Notes.Add((LogLevel.Error, $"{Where}: CHARACTER is {KindOf(value.TokenType)}, not one character object; the line shows no character"));
+                        JsonMapper.SkipValue(ref value);
+                    }
+                    return true;
+                case kKEY_ILLUST:
+                    if (value.TokenType == JsonTokenType.StartArray)
+                    {
+                        while (value.Read() && value.TokenType != JsonTokenType.EndArray)
+                        {
+                            if (value.TokenType == JsonTokenType.StartObject) line.ILLUST.Add(JsonMapper.ReadObject<VNIllustData>(ref value));
+                            else JsonMapper.SkipValue(ref value);
+                        }
+                    }
+                    else if (value.TokenType == JsonTokenType.StartObject)
+                        line.ILLUST.Add(JsonMapper.ReadObject<VNIllustData>(ref value));
+                    else
+                        JsonMapper.SkipValue(ref value);
+                    return true;
+                default:
+                    return false;
+            }
         }
-        else if (illust is JsonObject)
-            line.ILLUST.Add(JsonMapper.ToObject<VNIllustData>(illust));
-        CheckLine(line, where);
-        return line;
     }
 
-    static void CheckLine(VNStoryData line, string where)
+    static JsonValueKind KindOf(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartObject => JsonValueKind.Object,
+        JsonTokenType.StartArray => JsonValueKind.Array,
+        JsonTokenType.String => JsonValueKind.String,
+        JsonTokenType.Number => JsonValueKind.Number,
+        JsonTokenType.True => JsonValueKind.True,
+        JsonTokenType.False => JsonValueKind.False,
+        _ => JsonValueKind.Null,
+    };
+
+    static void CheckLine(VNStoryData line, LineContext context)
     {
         // Nothing is read from a tap while a choice is up, so the story player shows such a background for the default length.
         if (line.SELECT.GROUP_CODE != 0 && line.BG.DURATION == VNEffectTiming.kLIMITED_DURATION)
-            Log.Warning($"{where}: a choice line's background runs until tapped; it plays for {VNEffectTiming.kDEFAULT_DURATION} s");
+            context.Notes.Add((LogLevel.Warning, $"{context.Where}: a choice line's background runs until tapped; it plays for {VNEffectTiming.kDEFAULT_DURATION} s"));
     }
 }

@@ -44,6 +44,7 @@ public abstract class VNScriptManager<T> : SingletonGameObject<T> where T : VNSc
 
     protected List<VNStoryData> m_ListOfStoryData = new();
     protected List<VNSelectData>? m_ListOfSelectData;
+    readonly VNLineIndex m_LineIndex = new();
     protected List<VNInferenceData>? m_ListOfInferenceData;
 
     protected readonly VNLayerSlot<IVNBackgroundLayer> m_Background = new();
@@ -450,12 +451,7 @@ public abstract class VNScriptManager<T> : SingletonGameObject<T> where T : VNSc
     /// <summary>The first line of the episode with that INDEX.</summary>
     public bool TryGetStoryData(int index, out VNStoryData data)
     {
-        foreach (var line in m_ListOfStoryData)
-        {
-            if (line.INDEX != index) continue;
-            data = line;
-            return true;
-        }
+        if (m_LineIndex.TryFind(m_ListOfStoryData, index, out data)) return true;
         data = null!;
         return false;
     }
@@ -491,12 +487,7 @@ public abstract class VNScriptManager<T> : SingletonGameObject<T> where T : VNSc
     }
 
     /// <summary>The highest INDEX of the episode: its end.</summary>
-    protected int GetLastIndex()
-    {
-        var last = 0;
-        foreach (var line in m_ListOfStoryData) last = Math.Max(last, line.INDEX);
-        return last;
-    }
+    protected int GetLastIndex() => m_LineIndex.LastIndex(m_ListOfStoryData);
 
     // ---- input ----
 

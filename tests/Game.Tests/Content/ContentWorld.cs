@@ -24,7 +24,8 @@ sealed class ContentWorld : IDisposable
         Directory.CreateDirectory(ResourceRoot);
         WriteResource(AssetBundleSetting.kNAME + ".json",
             $"{{\"m_BundleType\":{(int)bundleType},\"m_SheetType\":{(int)sheetType},\"m_BundleResourcePath\":\"{prefix}\"}}");
-        File.Copy(Path.Combine(GameWorld.ContentRoot, "LocalizationSettings.json"), Path.Combine(ResourceRoot, "LocalizationSettings.json"));
+        foreach (var settings in new[] { "LocalizationSettings.json", "ContentSetting.json" })
+            File.Copy(Path.Combine(GameWorld.ContentRoot, settings), Path.Combine(ResourceRoot, settings));
         World = new GameWorld(resourceRoot: ResourceRoot);
         Settings.Clear();
         PacketManager.OnConnect += Connects.Add;

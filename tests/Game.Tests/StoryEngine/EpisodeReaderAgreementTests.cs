@@ -20,11 +20,11 @@ public sealed class EpisodeReaderAgreementTests
 
     [Theory]
     [MemberData(nameof(SampleEpisodes))]
-    public void The_one_pass_reader_reads_each_sample_episode_as_the_lenient_reader_does(string file)
+    public void The_token_reader_reads_each_sample_episode_as_a_document_reading_does(string file)
     {
         var folder = Path.Combine(Path.GetDirectoryName(GameWorld.ContentRoot)!, "bundles", "scripts", "Scripts", "Story");
         var json = File.ReadAllText(Path.Combine(folder, file));
-        Assert.Equal(Snapshot(VNEpisodeReader.ParseLenient(json)), Snapshot(VNEpisodeReader.Parse(json)));
+        Assert.Equal(Snapshot(DocumentEpisodeReader.Parse(json)), Snapshot(VNEpisodeReader.Parse(json)));
     }
 
     [Theory]
@@ -32,6 +32,6 @@ public sealed class EpisodeReaderAgreementTests
     [InlineData("""[{ "INDEX": 2, "ILLUST": [ 5, { "IMAGE_NAME": "a" }, "x" ], "CHARACTER": 7 }]""")]                           // odd entries
     [InlineData("""[{ "INDEX": "3", "SCRIPT": { "GOTO": 1.5 } }, 4, { "INDEX": 5, "ESCAPE": "Prologue" }]""")]                  // values of another kind
     [InlineData("""[{ "INDEX": 6, "BG": { "EFFECT": 99, "DURATION": 2 }, "UNKNOWN": { "A": [1] } }]""")]                       // out-of-range enum, unknown key
-    public void Odd_scripts_read_the_same_whichever_reader_takes_them(string json) =>
-        Assert.Equal(Snapshot(VNEpisodeReader.ParseLenient(json)), Snapshot(VNEpisodeReader.Parse(json)));
+    public void Odd_scripts_read_the_same_as_through_a_document(string json) =>
+        Assert.Equal(Snapshot(DocumentEpisodeReader.Parse(json)), Snapshot(VNEpisodeReader.Parse(json)));
 }

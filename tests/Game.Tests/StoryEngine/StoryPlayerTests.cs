@@ -296,6 +296,25 @@ public sealed class StoryPlayerTests
     }
 
     [Fact]
+    public void Lines_are_found_by_INDEX_first_in_file_order_even_after_the_episode_list_changes()
+    {
+        var lines = new List<VNStoryData> { Line(3, "first three"), Line(1), Line(3, "second three") };
+        P.SetEpisodeData(lines);
+
+        Assert.True(P.TryGetStoryData(3, out var three));
+        Assert.Equal("first three", three.SCRIPT.ENGLISH);
+        Assert.False(P.TryGetStoryData(2, out _));
+
+        lines.Add(Line(2, "added"));
+        lines[0].INDEX = 9;
+        Assert.True(P.TryGetStoryData(2, out var added));
+        Assert.Equal("added", added.SCRIPT.ENGLISH);
+        Assert.True(P.TryGetStoryData(3, out three));
+        Assert.Equal("second three", three.SCRIPT.ENGLISH);
+        Assert.Equal("first three", P.GetText(9));
+    }
+
+    [Fact]
     public void Resuming_at_a_number_no_line_has_plays_nothing()
     {
         P.SetEpisodeData([Line(1), Line(2)]);

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using Engine;
 using Engine.Json;
 
@@ -21,16 +21,34 @@ static class TableReader
     public static List<T> Read<T>(string? json, string path)
     {
         if (string.IsNullOrWhiteSpace(json)) return new List<T>();
-        if (!JsonHelpers.TryParse(json, out var node, out var error))
-            return Refuse<T>(path, error ?? "malformed JSON");
-        if (node is not JsonArray rows)
-            return Refuse<T>(path, "the text is not a JSON array of rows");
-        for (var i = 0; i < rows.Count; i++)
+        var rows = new List<T>();
+        // Said only once the whole sheet has read: a malformed sheet logs that alone.
+        var odd = new List<int>();
+        var isArray = true;
+        try
         {
-            if (rows[i] is not JsonObject)
-                Log.Error($"Table \"{path}\": row {i} is not a row object and is read with default values");
+            JsonReading.Read(json, (ref Utf8JsonReader reader) =>
+            {
+                if (reader.TokenType != JsonTokenType.StartArray)
+                {
+                    isArray = false;
+                    JsonMapper.SkipValue(ref reader);
+                    return;
+                }
+                for (var i = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; i++)
+                {
+                    if (reader.TokenType != JsonTokenType.StartObject) odd.Add(i);
+                    rows.Add(JsonMapper.ReadValue<T>(ref reader));
+                }
+            });
         }
-        return JsonMapper.ToObject<List<T>>(rows);
+        catch (JsonMapperException e)
+        {
+            return Refuse<T>(path, e.Message);
+        }
+        if (!isArray) return Refuse<T>(path, "the text is not a JSON array of rows");
+        foreach (var i in odd) Log.Error($"Table \"{path}\": row {i} is not a row object and is read with default values");
+        return rows;
     }
 
     static List<T> Refuse<T>(string path, string reason)

@@ -1,0 +1,319 @@
+using System.Buffers;
+using System.Collections;
+using System.Linq.Expressions;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+
+namespace Engine.Json;
+
+// Reading straight from UTF-8 tokens, with the same rules as reading nodes; no document is built.
+// Every read starts on the value's first token and ends on its last, whether the value was taken or not.
+// A name given twice in one object makes the text malformed, as it does for the node parser.
+
+abstract partial class JsonShape
+{
+    /// <summary>Reads a non-null value; false when it is of the wrong kind (it is passed over, the caller keeps its value).</summary>
+    public abstract bool TryRead(ref Utf8JsonReader reader, object? existing, out object? value);
+
+    /// <summary>Passes over a value, checking its objects for names given twice.</summary>
+    public static void Skip(ref Utf8JsonReader reader)
+    {
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartObject:
+                HashSet<string>? names = null;
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                {
+                    var name = JsonHelpers.ReadString(ref reader);
+                    if (!(names ??= new HashSet<string>(StringComparer.Ordinal)).Add(name)) throw Duplicate(name, ref reader);
+                    reader.Read();
+                    Skip(ref reader);
+                }
+                break;
+            case JsonTokenType.StartArray:
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) Skip(ref reader);
+                break;
+        }
+    }
+
+    internal static JsonMapperException Duplicate(string name, ref Utf8JsonReader reader) =>
+        new($"Malformed JSON: the name '{name}' is given twice in one object (byte {reader.TokenStartIndex})");
+
+    /// <summary>The JSON kind of the current token, as node kinds are named.</summary>
+    internal static JsonValueKind KindOf(ref Utf8JsonReader reader) => reader.TokenType switch
+    {
+        JsonTokenType.StartObject => JsonValueKind.Object,
+        JsonTokenType.StartArray => JsonValueKind.Array,
+        JsonTokenType.String => JsonValueKind.String,
+        JsonTokenType.Number => JsonValueKind.Number,
+        JsonTokenType.True => JsonValueKind.True,
+        JsonTokenType.False => JsonValueKind.False,
+        _ => JsonValueKind.Null,
+    };
+}
+
+sealed partial class RecordField
+{
+    public readonly Func<object, object?> Get;
+    public readonly Action<object, object?> Set;
+
+    /// <summary>Accessors compiled once per field; boxed structs are written through reflection, in place.</summary>
+    static (Func<object, object?>, Action<object, object?>) CompileAccessors(FieldInfo field)
+    {
+        var owner = field.DeclaringType!;
+        if (owner.IsValueType) return (field.GetValue, field.SetValue);
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var access = Expression.Field(Expression.Convert(target, owner), field);
+        var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
+        var set = Expression.Lambda<Action<object, object?>>(
+            Expression.Assign(access, Expression.Convert(value, field.FieldType)), target, value).Compile();
+        return (get, set);
+    }
+}
+
+sealed partial class SkippedShape
+{
+    public override bool TryRead(ref Utf8JsonReader reader, object? existing, out object? value)
+    {
+        Skip(ref reader);
+        value = existing;
+        return false;
+    }
+}
+
+/// <summary>Takes over the value of one key of a record; true when it read (or passed over) the value itself.</summary>
+public delegate bool JsonKeyReader(string key, ref Utf8JsonReader reader, object target);
+
+sealed partial class RecordShape
+{
+    const int kMaxNameChars = 128;
+
+    byte[][] m_Utf8Names = [];
+    Dictionary<string, RecordField>.AlternateLookup<ReadOnlySpan<char>> m_ByNameSpan;
+    Func<object>? m_New;
+
+    public override bool TryRead(ref Utf8JsonReader reader, object? existing, out object? value)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            Skip(ref reader);
+            value = existing;
+            return false;
+        }
+        var target = existing ?? Create();
+        Populate(ref reader, target, null);
+        value = target;
+        return true;
+    }
+
+    /// <summary>Writes the object's keys onto <paramref name="target"/>; <paramref name="keys"/> may take over any of them.</summary>
+    public void Populate(ref Utf8JsonReader reader, object target, JsonKeyReader? keys)
+    {
+        // Names seen: known fields by bit, others by name.
+        Span<ulong> seen = stackalloc ulong[(m_Fields.Length + 63) / 64];
+        HashSet<string>? others = null;
+        var hint = 0;
+        Span<char> buffer = stackalloc char[kMaxNameChars];
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            var field = FindField(ref reader, ref hint, buffer, out var name);
+            if (field is not null)
+            {
+                ref var bits = ref seen[field.Index >> 6];
+                var bit = 1UL << (field.Index & 63);
+                if ((bits & bit) != 0) throw Duplicate(field.Name, ref reader);
+                bits |= bit;
+                name = field.Name;
+            }
+            else if (!(others ??= new HashSet<string>(StringComparer.Ordinal)).Add(name!)) throw Duplicate(name!, ref reader);
+
+            reader.Read();
+            if (keys is not null && keys(name!, ref reader, target)) continue;
+            if (field is null || reader.TokenType == JsonTokenType.Null)
+            {
+                Skip(ref reader);
+                continue;
+            }
+            if (field.Direct is not null)
+            {
+                field.Direct.ReadInto(ref reader, target);
+                continue;
+            }
+            var current = field.Shape is RecordShape ? field.Get(target) : null;
+            if (field.Shape.TryRead(ref reader, current, out var read)) field.Set(target, read);
+        }
+        FillNulls(target);
+    }
+
+    /// <summary>
+    /// The field named by the current property name; otherwise null and the name as text. Keys mostly come in
+    /// the same order row after row, so the field after the one found last is tried first.
+    /// </summary>
+    RecordField? FindField(ref Utf8JsonReader reader, ref int hint, scoped Span<char> buffer, out string? name)
+    {
+        name = null;
+        if (hint < m_Fields.Length && reader.ValueTextEquals(m_Utf8Names[hint])) return m_Fields[hint++];
+        RecordField? found = null;
+        if (!reader.ValueIsEscaped && !reader.HasValueSequence && reader.ValueSpan.Length <= buffer.Length)
+        {
+            var length = -1;
+            try { length = Encoding.UTF8.GetChars(reader.ValueSpan, buffer); }
+            catch (DecoderFallbackException) { }
+            if (length >= 0 && !m_ByNameSpan.TryGetValue(buffer[..length], out found)) name = new string(buffer[..length]);
+            else if (length < 0)
+            {
+                name = JsonHelpers.ReadString(ref reader);
+                found = m_ByName.GetValueOrDefault(name);
+            }
+        }
+        else
+        {
+            name = JsonHelpers.ReadString(ref reader);
+            found = m_ByName.GetValueOrDefault(name);
+        }
+        if (found is not null) hint = found.Index + 1;
+        return found;
+    }
+
+    partial void OnFieldsSet()
+    {
+        m_Utf8Names = Array.ConvertAll(m_Fields, f => Encoding.UTF8.GetBytes(f.Name));
+        m_ByNameSpan = m_ByName.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (!m_Type.IsValueType && m_Type.GetConstructor(Type.EmptyTypes) is not null)
+            m_New = Expression.Lambda<Func<object>>(Expression.New(m_Type)).Compile();
+    }
+
+    object NewInstance() => m_New is not null ? m_New() : Activator.CreateInstance(m_Type)!;
+}
+
+sealed partial class ListShape
+{
+    public override bool TryRead(ref Utf8JsonReader reader, object? existing, out object? value)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray)
+        {
+            Skip(ref reader);
+            value = existing;
+            return false;
+        }
+        var list = (IList)Activator.CreateInstance(m_BuildType)!;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            object? element;
+            if (reader.TokenType == JsonTokenType.Null || !m_Element.TryRead(ref reader, null, out element)) element = m_Element.CreateDefault();
+            list.Add(element);
+        }
+        value = m_AsArray ? ToArray(list) : list;
+        return true;
+    }
+}
+
+sealed partial class EnumShape
+{
+    public override bool TryRead(ref Utf8JsonReader reader, object? existing, out object? value)
+    {
+        value = existing;
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.Number:
+                if (!m_Underlying.TryRead(ref reader, null, out var raw)) return false;
+                value = Enum.ToObject(m_Type, raw!);
+                return true;
+            case JsonTokenType.String:
+                var name = JsonHelpers.ReadString(ref reader);
+                if (!Enum.IsDefined(m_Type, name)) return false;
+                value = Enum.Parse(m_Type, name, ignoreCase: false);
+                return true;
+            default:
+                Skip(ref reader);
+                return false;
+        }
+    }
+}
+
+sealed partial class NullableShape
+{
+    public override bool TryRead(ref Utf8JsonReader reader, object? existing, out object? value) => m_Inner.TryRead(ref reader, existing, out value);
+}
+
+sealed partial class ScalarShape
+{
+    internal ScalarStreamReaders.Reader? Stream;
+
+    public override bool TryRead(ref Utf8JsonReader reader, object? existing, out object? value)
+    {
+        value = existing;
+        var kind = KindOf(ref reader);
+        if (kind != m_Kind && !(m_Kind == JsonValueKind.True && kind == JsonValueKind.False))
+        {
+            Skip(ref reader);
+            return false;
+        }
+        return Stream!(ref reader, out value);
+    }
+}
+
+/// <summary>The scalar readers over tokens; the same parsers as the node readers, so the same values pass.</summary>
+static class ScalarStreamReaders
+{
+    public delegate bool Reader(ref Utf8JsonReader reader, out object? value);
+
+    static readonly object s_True = true, s_False = false;
+
+    public static Reader For(Type type) =>
+        type == typeof(string) ? (ref Utf8JsonReader r, out object? v) => { v = JsonHelpers.ReadString(ref r); return true; }
+        : type == typeof(bool) ? (ref Utf8JsonReader r, out object? v) => { v = r.GetBoolean() ? s_True : s_False; return true; }
+        : type == typeof(int) ? Integer(int.MinValue, int.MaxValue, m => (int)m)
+        : type == typeof(long) ? Integer(long.MinValue, long.MaxValue, m => m)
+        : type == typeof(short) ? Integer(short.MinValue, short.MaxValue, m => (short)m)
+        : type == typeof(byte) ? Integer(byte.MinValue, byte.MaxValue, m => (byte)m)
+        : type == typeof(sbyte) ? Integer(sbyte.MinValue, sbyte.MaxValue, m => (sbyte)m)
+        : type == typeof(ushort) ? Integer(ushort.MinValue, ushort.MaxValue, m => (ushort)m)
+        : type == typeof(uint) ? Integer(uint.MinValue, uint.MaxValue, m => (uint)m)
+        : type == typeof(ulong) ? UInt64()
+        : type == typeof(float) ? (ref Utf8JsonReader r, out object? v) =>
+        {
+            var ok = r.TryGetSingle(out var f) && float.IsFinite(f);
+            v = f;
+            return ok;
+        }
+        : type == typeof(double) ? (ref Utf8JsonReader r, out object? v) =>
+        {
+            var ok = r.TryGetDouble(out var d) && double.IsFinite(d);
+            v = d;
+            return ok;
+        }
+        : type == typeof(decimal) ? (ref Utf8JsonReader r, out object? v) =>
+        {
+            var ok = r.TryGetDecimal(out var m);
+            v = m;
+            return ok;
+        }
+        : throw new ArgumentException($"no token reader for {type.Name}", nameof(type));
+
+    // Whole numbers in range, written as 3, 3.0 or 3e0; plain integers are read without going through decimal.
+    static Reader Integer(long min, long max, Func<long, object> convert) => (ref Utf8JsonReader r, out object? v) =>
+    {
+        v = null;
+        long whole;
+        if (!r.TryGetInt64(out whole))
+        {
+            if (!r.TryGetDecimal(out var m) || m != decimal.Truncate(m) || m < min || m > max) return false;
+            whole = (long)m;
+        }
+        if (whole < min || whole > max) return false;
+        v = convert(whole);
+        return true;
+    };
+
+    static Reader UInt64() => (ref Utf8JsonReader r, out object? v) =>
+    {
+        v = null;
+        if (r.TryGetUInt64(out var whole)) { v = whole; return true; }
+        if (!r.TryGetDecimal(out var m) || m != decimal.Truncate(m) || m < ulong.MinValue || m > ulong.MaxValue) return false;
+        v = (ulong)m;
+        return true;
+    };
+}
