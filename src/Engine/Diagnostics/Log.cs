@@ -15,12 +15,6 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
     public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e}");
 
-    /// <summary>Forgets the lines written once, so that a new run in the same process (a test world) writes them again.</summary>
-    public static void ForgetOnce()
-    {
-        lock (s_Gate) s_Once.Clear();
-    }
-
     /// <summary>Writes a line only the first time this exact text is seen in the process.</summary>
     public static void ErrorOnce(string message)
     {

@@ -28,8 +28,6 @@ public sealed class SpriteManagerTests : IDisposable
 
     public SpriteManagerTests()
     {
-        // The missing-picture errors are written once per run; an earlier test's world may have written them.
-        Log.ForgetOnce();
         Directory.CreateDirectory(Path.Combine(m_Resources, "Sprites"));
         File.Copy(Path.Combine(GameWorld.ContentRoot, "LocalizationSettings.json"), Path.Combine(m_Resources, "LocalizationSettings.json"));
         File.Copy(Path.Combine(GameWorld.ContentRoot, "Sprites", "Empty.png"), Path.Combine(m_Resources, "Sprites", "Empty.png"));
