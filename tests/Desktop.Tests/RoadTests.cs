@@ -45,6 +45,10 @@ public class RoadTests
         Assert.False(string.IsNullOrEmpty(bubble));
         Assert.True(world.Shows(bubble));
 
+        // A new day's attendance comes first and takes no back key: the stamp is claimed, then the lobby asks.
+        world.StepUntil(() => world.Screen<UIAttendance>() is not null, "the day's attendance");
+        world.Screen<UIAttendance>()!.OnTouchConfirm();
+        world.StepUntil(() => world.Screen<UIAttendance>() is null, "the claimed stamp");
         world.Host.Input.PressKey(KeyCode.Escape);
         world.Step();
         Assert.True(world.Shows(RoadWorld.Local(UILobby.kTEXT_QUIT)));

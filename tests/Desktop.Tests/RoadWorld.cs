@@ -21,10 +21,12 @@ sealed class RoadWorld : IDisposable
     public int Frames;
 
     readonly string? m_ServerFolder;
+    readonly string? m_Language;
 
-    /// <summary><paramref name="seed"/> changes the document the game server gives a new player.</summary>
-    public RoadWorld(Action<JsonObject>? seed = null, int width = 720, int height = 1280)
+    /// <summary><paramref name="seed"/> changes the document the game server gives a new player; <paramref name="language"/> is the device's.</summary>
+    public RoadWorld(Action<JsonObject>? seed = null, int width = 720, int height = 1280, string? language = null)
     {
+        m_Language = language;
         DataPath = Path.Combine(Path.GetTempPath(), "varnhold-road-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         if (seed is not null) m_ServerFolder = GameBoot.CopyServerContent(Path.Combine(DataPath, "seeded-server"), seed);
@@ -41,6 +43,7 @@ sealed class RoadWorld : IDisposable
     {
         Application.persistentDataPath = DataPath;
         PlayerPrefs.Reload();
+        if (m_Language is not null) PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, m_Language);
         LocalizationSettings.Reload();
         Settings.Clear();
         Host = new HeadlessHost(width, height);

@@ -76,7 +76,7 @@ public sealed class StoryWindowTests
     }
 
     // The start-up's share: canvases, ordering, registry, pools, texts, the sample bundles and tables, a player.
-    static void BuildScene()
+    internal static void BuildScene(string document = """{ "NAME": "Robin", "STORY": { "SCENE_NUMBER": 0, "ROUND": 1 } }""")
     {
         GameScene.Build();
         new GameObject("EventSystem").AddComponent<EventSystem>();
@@ -98,8 +98,7 @@ public sealed class StoryWindowTests
         _ = ResourceManager.Instance;
         TableManager.Instance.LoadDefaultBundles();
         TextManager.Instance.LoadBundleTextFile("Scripts", "Scripts/STRING_SERVER", ".json", true);
-        Assert.True(DataManager.Instance.SetUserData(JsonHelpers.Parse("""{ "NAME": "Robin", "STORY": { "SCENE_NUMBER": 0, "ROUND": 1 } }"""),
-            SettingData.kLOGIN_TYPE.Guest));
+        Assert.True(DataManager.Instance.SetUserData(JsonHelpers.Parse(document), SettingData.kLOGIN_TYPE.Guest));
         VNTools.Initialization();
         StoryManager.Instance.LoadDefaultResources();
     }

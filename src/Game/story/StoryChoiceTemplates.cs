@@ -113,7 +113,8 @@ public static partial class StoryChoiceTemplates
         slot.m_SpriteOfCostumeStateIcon.raycastTarget = false;
         slot.m_SizeOfCostumeStateIcon = 32;
 
-        slot.m_LabelOfText = Label("Text", rt, new Vector2(420, 64), Vector2.Zero, kBUTTON_FONT_SIZE, UISkin.kTEXT_DARK);
+        // As tall as the button: a long answer takes two lines.
+        slot.m_LabelOfText = Label("Text", rt, new Vector2(420, kBUTTON_SIZE.Y), Vector2.Zero, kBUTTON_FONT_SIZE, UISkin.kTEXT_DARK);
         slot.m_LabelStyleOfDefault = new LabelStyle { m_LabelTextColor = UISkin.kTEXT_DARK };
         slot.m_LabelStyleOfPay = new LabelStyle { m_LabelTextColor = new Color(0.45f, 0.25f, 0.05f, 1) };
         slot.m_LabelStyleOfAd = new LabelStyle { m_LabelTextColor = UISkin.kTEXT_DARK };

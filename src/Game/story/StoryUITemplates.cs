@@ -246,6 +246,8 @@ public static class StoryUITemplates
         root.AddComponent<Image>().color = UISkin.kDIM;
         var panel = Panel("Panel", root.transform, new Vector2(600, 360), Vector2.Zero, UISkin.kPANEL);
         var field = Panel("NameInputField", panel, new Vector2(480, 80), new Vector2(0, 40), Color.white);
+        // The field is touched to type in it.
+        field.GetComponent<Image>()!.raycastTarget = true;
         var text = Label("Text", field, new Vector2(450, 70), Vector2.Zero, kSCRIPT_FONT_SIZE, UISkin.kTEXT_DARK);
         var input = field.gameObject.AddComponent<InputField>();
         input.textComponent = text;
@@ -253,6 +255,10 @@ public static class StoryUITemplates
         input.onEndEdit.AddListener(popup.OnEndEdit);
         popup.m_NameInputField = input;
         popup.m_DefaultNameCode = 10030;
+        // The name taken when the field is left empty shows, greyed, until the player types.
+        var proposed = Label("Placeholder", field, new Vector2(450, 70), Vector2.Zero, kSCRIPT_FONT_SIZE, new Color(0.55f, 0.55f, 0.6f, 1));
+        proposed.text = TextManager.Instance.GetLocalText(popup.m_DefaultNameCode);
+        input.placeholder = proposed;
         var submit = Button("SubmitButton", panel, new Vector2(250, 80), new Vector2(0, -110), "OK");
         submit.onClick.AddListener(popup.OnTouchSubmit);
         return root;

@@ -163,12 +163,17 @@ public class LobbyTests
     {
         using var world = Returning(document => document["MISSION"] = new JsonObject { ["INDEX"] = 99 });
         var lobby = world.ToLobby();
+        // The mission panel, created with the lobby, replaces the unknown mission first (row 1 by the empty draw).
+        world.StepUntil(() => world.Calls.Any(c => c.StartsWith("mission")), "the panel's change");
+        world.Host.Step(5);
+        DataManager.Instance.UserData!.MISSION.INDEX = 99;
         world.TimeAndRandom.Draws.Enqueue(1);
 
         lobby.OnTouchMission();
-        world.StepUntil(() => world.Calls.Any(c => c.StartsWith("mission")), "the change");
+        world.StepUntil(() => world.Calls.Count(c => c.StartsWith("mission")) == 2, "the change");
         world.Host.Step(5);
-        Assert.Equal(new[] { $"mission {Constants.kAPI_TYPE_MISSION_FREE_CHANGE} 2" }, world.Calls.Where(c => c.StartsWith("mission")));
+        Assert.Equal(new[] { $"mission {Constants.kAPI_TYPE_MISSION_FREE_CHANGE} 1", $"mission {Constants.kAPI_TYPE_MISSION_FREE_CHANGE} 2" },
+            world.Calls.Where(c => c.StartsWith("mission")));
     }
 
     [Theory]

@@ -25,6 +25,8 @@ public static class StartupTemplates
             SettingsTemplates.Register();
             NoticeTemplates.Register();
             ConsentTemplates.Register();
+            MailUITemplates.Register();
+            MissionUITemplates.Register();
             StoryProgressTemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
@@ -33,5 +35,14 @@ public static class StartupTemplates
         // Lobby frame
         BackendScreens.TopBar.Bind<UITopBar>();
         BackendScreens.LobbyNav.Bind<UILobbyNav>();
+        LobbyScreens.Mission.Bind<UIMission>();
+        LobbyScreens.StoryProgressPopup.Bind<UIStoryProgressPopup>();
+        LobbyScreens.MailOpener = () => UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
+
+        // Lobby rewards: the mailbox's popup for the last-mail display and the choices for the obtain request.
+        BackendScreens.MailPopup.Bind<UIMailPopup>();
+        BackendScreens.MailPopupOpener = mail =>
+            UIInstanceManager.Instance.Create<UIMailPopup>(popup => popup.UpdateUI(mail), Constants.kPREFAB_UI_MAIL_POPUP);
+        NetworkManager.MailSelectionReader = UIMailSelectPopup.GetSelectedItems;
     }
 }

@@ -55,6 +55,19 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_BUNDLE] = new(kTAG.UICanvas, 41),
         [Constants.kPREFAB_UI_POPUP_CHARACTER] = new(kTAG.PopupCanvas, 60),
 
+        // Lobby rewards. The mission panel rides on the lobby strip; the exchange covers the lobby under the top
+        // bar's raised order; the mailbox and the mission popups over the lobby, each popup over what opens it,
+        // the attendance under the reward popup.
+        [Constants.kPREFAB_UI_MISSION] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_MISSION_EXCHANGE] = new(kTAG.UICanvas, 30),
+        [Constants.kPREFAB_UI_MAIL] = new(kTAG.PopupCanvas, 20),
+        [Constants.kPREFAB_UI_MAIL_POPUP] = new(kTAG.PopupCanvas, 22),
+        [Constants.kPREFAB_UI_MAIL_SELECT_POPUP] = new(kTAG.PopupCanvas, 24),
+        [Constants.kPREFAB_UI_MISSION_CHANGE] = new(kTAG.PopupCanvas, 26),
+        [Constants.kPREFAB_UI_MISSION_COMPLETE] = new(kTAG.PopupCanvas, 27),
+        [Constants.kPREFAB_UI_MISSION_REWARD] = new(kTAG.PopupCanvas, 28),
+        [Constants.kPREFAB_UI_ATTENDANCE] = new(kTAG.PopupCanvas, 40),
+
         // Story progress, endings and the special chooser: the ending screen and the chooser over the lobby, the
         // ending illustration over them and under the title it leads to; the progress and episode reward popups
         // under the reward popup they may open.

@@ -73,7 +73,7 @@ public static class LobbyUITemplates
         lobby.m_RootOfViewModeLeft = left;
         var adShop = UIParts.Button(left, "BtnAdShop", new Vector2(110, 110), new Vector2(0, 190), kSIDE, "AD", () => { }, 26);
         lobby.m_RootOfAdShopDot = Dot(adShop.transform);
-        var exchange = UIParts.Button(left, "BtnMissionExchange", new Vector2(110, 110), new Vector2(0, 60), kSIDE, "EX", () => { }, 26);
+        var exchange = UIParts.Button(left, "BtnMissionExchange", new Vector2(110, 110), new Vector2(0, 60), kSIDE, "EX", lobby.OnTouchMissionExchange, 26);
         LobbyFrameTemplates.Selectable(exchange.gameObject, UITutorialSelection.kTAG.ButtonMissionExchange);
         var offer = UIParts.Button(left, "BtnOfferwall", new Vector2(110, 110), new Vector2(0, -70), kSIDE, "FREE", lobby.OnTouchOfferwall, 24);
         var sale = UIParts.Label(offer.transform, "OfferSale", new Vector2(110, 30), new Vector2(0, -62), 20, LobbySkin.kDOT.ToColor());

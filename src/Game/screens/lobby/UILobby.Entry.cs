@@ -15,7 +15,7 @@ public sealed partial class UILobby
         BackendScreens.Room.Show();
         BackendScreens.LobbyNav.Show();
         BackendScreens.TopBar.Show();
-        LobbyScreens.Mission.Show();
+        UIInstanceManager.Instance.Show<UIMission>();
         BackendScreens.Diary.Show();
         BackendScreens.Diary.Notify(LobbyScreens.kDIARY_NOTIFY.RevertTab);
         BackendScreens.LobbyNav.Notify(LobbyScreens.kLOBBY_NAV_NOTIFY.ShowOnlyCurrentState);
@@ -32,6 +32,11 @@ public sealed partial class UILobby
             m_RootOfAdShopDot?.SetActive(true);
             return;
         }
+
+        if (DataManager.Instance.IsValidAttendance())
+            UIInstanceManager.Instance.Create<UIAttendance>(Constants.kPREFAB_UI_ATTENDANCE, OpenCurrencySalePopup);
+        else
+            OpenCurrencySalePopup();
 
         var story = StoryManager.Instance;
         if (story.ClearRewards is { } rewards)
@@ -53,6 +58,11 @@ public sealed partial class UILobby
         m_LobbyScript?.UpdateLobbyScriptData();
         m_RootOfLobbyScriptButton?.SetActive(true);
     }
+
+    /// <summary>Creates the currency-sale popup (<c>UICurrencySalePopUp</c>); the sales subsystem binds it when it starts.</summary>
+    public static Action? CurrencySalePopupOpener { get; set; }
+
+    static void OpenCurrencySalePopup() => CurrencySalePopupOpener?.Invoke();
 
     public void CheckEpisodeReward()
     {
@@ -78,7 +88,8 @@ public sealed partial class UILobby
     {
         if (m_IsShowReviewPopup) return;
         if (DataManager.Instance.UserData is not { } user || user.REVIEW != 0) return;
-        if (UIOrderManager.Instance.IsTopSUI<UIItemPopup>() || UIOrderManager.Instance.IsTopSUI<UIEpisodeRewardPopup>()) return;
+        if (UIOrderManager.Instance.IsTopSUI<UIAttendance>() || UIOrderManager.Instance.IsTopSUI<UIItemPopup>()
+            || UIOrderManager.Instance.IsTopSUI<UIEpisodeRewardPopup>()) return;
         var story = StoryManager.Instance;
         if (story.IsPlay()) return;
         var row = story.GetDirectionData(TableManager.Instance.GetValue(Constants.kVALUE_REVIEW_EPISODE_INDEX));

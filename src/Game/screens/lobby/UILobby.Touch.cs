@@ -28,6 +28,8 @@ public sealed partial class UILobby
         SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.CONFIRM, 1);
     }
 
+    public void OnTouchMissionExchange() => UIMissionExchange.Open();
+
     public void OnTouchStoryProgress()
     {
         EventManager.Instance.AppEvent(EventManager.kEVENT_NAME.STORY_PROGRESS_CLICK);

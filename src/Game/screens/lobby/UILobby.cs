@@ -81,6 +81,8 @@ public sealed partial class UILobby : SUI
         EventManager.Instance.ArriveLobbyEvent();
         UIInstanceManager.Instance.Create<UITopBar>(Constants.kPREFAB_UI_COMMON_TOP_BAR);
         UIInstanceManager.Instance.Create<UILobbyNav>(Constants.kPREFAB_UI_LOBBY_NAV);
+        UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION, CacheTransform, null, null);
+        PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);
         InitializationProgress();
         UpdateSpecialDealIcon();
         UpdateAdShopAlarm();
@@ -128,7 +130,7 @@ public sealed partial class UILobby : SUI
         BackendScreens.Wardrobe.Hide();
         BackendScreens.Room.Hide();
         BackendScreens.LobbyNav.Hide();
-        LobbyScreens.Mission.Hide();
+        UIInstanceManager.Instance.Hide<UIMission>();
         BackendScreens.Diary.Hide();
     }
 

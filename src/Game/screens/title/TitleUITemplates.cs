@@ -138,16 +138,12 @@ public static class TitleUITemplates
     // The picture and the video are optional content: their absence is no error.
     static bool HasResource(string path, string extension) => File.Exists(Path.Combine(Resources.RootPath, path + extension));
 
-    // Without a title video the picture breathes: a short loop of it brightening and dimming, drawn at a quarter
-    // of its size (the screen stretches it) so that building the title stays quick.
+    // Without a title video the picture breathes: a short loop of it brightening and dimming, at the picture's
+    // own size, since the screen shows it whole and a smaller loop would come out blocky.
     static VideoClip ClipOf(Texture2D picture)
     {
-        var step = Math.Max(1, Math.Min(picture.width, picture.height) / 180);
-        int w = Math.Max(1, picture.width / step), h = Math.Max(1, picture.height / step);
-        var source = new Color32[w * h];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                source[y * w + x] = picture.GetPixel(x * step, y * step);
+        int w = picture.width, h = picture.height;
+        var source = picture.GetPixels32();
         var frames = new List<Texture2D>(kTITLE_CLIP_FRAMES);
         for (int i = 0; i < kTITLE_CLIP_FRAMES; i++)
         {

@@ -1,0 +1,267 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine;
+using Varnhold;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The game played from a first start as a player meets it, through the screens only (UiQuery and UiDriver),
+/// on a fresh data folder. At every stop the local document must equal the server's full document, and a camera,
+/// when given, leaves a picture of the screen: a new stop is one <see cref="At"/> line on the road.
+/// </summary>
+sealed class Playthrough : IDisposable
+{
+    public readonly RoadWorld World;
+    public readonly string Language;
+    readonly WalkthroughCamera? m_Camera;
+    public readonly List<string> Stops = new();
+
+    public Playthrough(string language = "English", WalkthroughCamera? camera = null)
+    {
+        Language = language;
+        m_Camera = camera;
+        World = new RoadWorld(language: language);
+    }
+
+    /// <summary>Where the walkthrough's pictures go: one per screen and language.</summary>
+    public static string Folder => Path.Combine(Path.GetDirectoryName(DesktopProcess.ScreenshotPath("index.html"))!, "walkthrough");
+
+    public static string PictureName(string screen, string language) => $"{screen}-{language.ToLowerInvariant()}.png";
+
+    /// <summary>A stop on the road: the contract holds, and the screen is drawn when a camera looks on.</summary>
+    public void At(string screen)
+    {
+        Stops.Add(screen);
+        HoldsContract(screen);
+        NoTextIsCut(screen);
+        if (m_Camera is null) return;
+        Directory.CreateDirectory(Folder);
+        m_Camera.Shot(Path.Combine(Folder, PictureName(screen, Language)));
+    }
+
+    // ---- the road ----
+
+    /// <summary>First start: the content question, the download, the sign-in buttons, the guest question, notifications.</summary>
+    public void FirstStart()
+    {
+        World.StepUntil(() => World.Screen<UIPopup>() is { } popup && popup.CacheGameObject.activeSelf, "the download question");
+        At("content-question");
+        World.Touch(RoadWorld.Local(1000));
+        World.StepUntil(() => World.ShowsStartOf("0% ("), "the download's progress");
+        At("content-download");
+        World.StepUntil(() => World.Screen<UIBundle>() is null && UiQuery.Find("BtnGuest") is not null, "the sign-in buttons");
+        World.Step(30);
+        At("title-sign-in");
+        World.TouchNamed("BtnGuest");
+        World.StepUntil(() => World.Shows(RoadWorld.Server(UICharacterPopup.kGUEST_POPUP)), "the guest question");
+        World.Step(30);
+        At("guest-popup");
+        World.Touch(RoadWorld.Server(UICharacterPopup.kBUTTON_GUEST_LOGIN_YES));
+        World.StepUntil(() => World.Shows(RoadWorld.Local(UITitle.kTEXT_PUSH_QUESTION)), "the notification question");
+        World.Step(30);
+        At("shared-popup");
+        World.Touch(RoadWorld.Local(UITitle.kTEXT_PUSH_ALLOW));
+        World.StepUntil(() => UiQuery.Find("BtnTouchToStart") is { } start && start.activeInHierarchy, "touch to start");
+        World.Step(30);
+        At("title");
+    }
+
+    /// <summary>Touch to start: the name the prologue asks for, its title card, its lines and backlog, up to the lobby.</summary>
+    public void Prologue(string name)
+    {
+        World.TouchNamed("BtnTouchToStart");
+        World.StepUntil(() => World.Screen<UIInputName>() is not null, "the name question");
+        World.Step(30);
+        At("name-popup");
+        var proposed = RoadWorld.Local(World.Screen<UIInputName>()!.m_DefaultNameCode);
+        Assert.True(World.Shows(proposed), "the proposed name shows in the empty field");
+        var field = World.Screen<UIInputName>()!.m_NameInputField!.gameObject;
+        Assert.True(UiDriver.Click(World.Host, field), $"the name field is covered by {UiDriver.HitAt(UiQuery.ScreenPointOf(field))?.name}");
+        World.Host.Input.Type(name);
+        World.Step(2);
+        Assert.False(World.Shows(proposed));
+        World.TouchNamed("SubmitButton");
+        World.StepUntil(() => World.Screen<UIPopup>() is { } popup && popup.CacheGameObject.activeSelf, "the name's confirmation");
+        World.Touch(RoadWorld.Local(1000));
+        World.StepUntil(() => World.Screen<UIStoryLogo>() is not null, "the title card");
+        World.Step(20);
+        At("story-title-card");
+        World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the first line");
+        TapUntil(() => StoryManager.Instance.GetCurrentIndex() >= 3, "a few lines in");
+        World.Step(600);
+        At("story-line");
+        World.TouchNamed("LogButton");
+        World.Step(10);
+        At("story-backlog");
+        World.Host.Input.PressKey(KeyCode.Escape);
+        World.Step(2);
+        TapUntil(() => !StoryManager.Instance.IsPlay(), "the prologue's end");
+        InLobby();
+    }
+
+    public void InLobby(string screen = "lobby")
+    {
+        World.StepUntil(() => World.Screen<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy && World.Screen<UIFade>() is null, "the lobby");
+        World.Step(60);
+        At(screen);
+    }
+
+    UISelect? Choice => World.Screen<UISelect>();
+
+    bool ChoiceShown => Choice is { } layer && layer.CacheGameObject.activeInHierarchy && layer.Slots.Count > 0;
+
+    /// <summary>Touches the answer as a player would.</summary>
+    void Answer(int selectIndex)
+    {
+        World.Step(30);
+        var slots = Choice!.Slots.Cast<UISelectSlot>().ToList();
+        var slot = slots.Find(b => b.GetData()!.SELECT_INDEX == selectIndex);
+        Assert.True(slot is not null, $"no answer {selectIndex} among {string.Join(", ", slots.Select(b => b.GetData()!.SELECT_INDEX))}");
+        Assert.True(UiDriver.Click(World.Host, slot!.gameObject), $"answer {selectIndex} is covered");
+    }
+
+    /// <summary>The story button of the lobby, the title card, and taps up to the first choice.</summary>
+    void EnterEpisode()
+    {
+        World.TouchNamed("BtnEpisode");
+        World.StepUntil(() => World.Screen<UIStoryLogo>() is not null, "the episode's title card");
+        World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the episode's first line");
+        TapUntil(() => ChoiceShown, "a choice");
+    }
+
+    /// <summary>Episode one: a timed choice left to run out, then a free answer; the rewards in the lobby.</summary>
+    public void EpisodeOne()
+    {
+        EnterEpisode();
+        World.Step(30);
+        At("story-choice-timed");
+        World.StepUntil(() => World.Screen<UISelectTimer>() is null && !ChoiceShown, "the timer's end answering for the player");
+        TapUntil(() => ChoiceShown, "the second choice");
+        Answer(8102022);
+        TapUntil(() => !StoryManager.Instance.IsPlay(), "the episode's end");
+        AfterEpisode();
+    }
+
+    /// <summary>Episode two: a paid answer, an answer paid by a rewarding video, and a costume answer.</summary>
+    public void EpisodeTwo()
+    {
+        EnterEpisode();
+        World.Step(30);
+        At("story-choice-paid");
+        Answer(8103012);
+        World.StepUntil(() => World.Screen<UIFavorEffect>() is not null, "the favor effect");
+        World.Step(40);
+        At("favor-effect");
+        TapUntil(() => ChoiceShown, "the advertisement choice");
+        Answer(8103022);
+        World.StepUntil(() => !ChoiceShown, "the rewarding video");
+        TapUntil(() => ChoiceShown, "the costume choice");
+        Answer(8103031);
+        TapUntil(() => !StoryManager.Instance.IsPlay(), "the episode's end");
+        AfterEpisode();
+    }
+
+    /// <summary>Back in the lobby: the gains (touched away) and what the lobby asks after them.</summary>
+    void AfterEpisode()
+    {
+        World.StepUntil(() => World.Screen<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy && World.Screen<UIFade>() is null, "the lobby");
+        if (World.Screen<UIItemPopup>() is not null)
+        {
+            World.Step(60);
+            At("item-popup");
+            World.TouchNamed(World.Screen<UIItemPopup>()!.name);
+            World.StepUntil(() => World.Screen<UIItemPopup>() is null, "the gains touched away");
+        }
+        if (World.Screen<UICharacterPopup>() is { } popup)
+        {
+            World.Step(60);
+            At("character-popup");
+            popup.OnCancel();
+        }
+    }
+
+    /// <summary>The game quit and started again on the same data folder: nothing to download, the guest back in, the same lobby.</summary>
+    public void SecondStart()
+    {
+        World.Restart();
+        World.StepUntil(() => UiQuery.Find("BtnTouchToStart") is { } start && start.activeInHierarchy, "touch to start on the second start");
+        Assert.Equal(0, BundleManager.Instance.GetDownloadPacketCount());
+        World.TouchNamed("BtnTouchToStart");
+        InLobby("lobby-second-start");
+    }
+
+    /// <summary>Taps a spot of the stage that no button covers until the condition holds.</summary>
+    public void TapUntil(Func<bool> condition, string what, int maxTaps = 200)
+    {
+        var at = new Vector2(60, 500);
+        for (int i = 0; i < maxTaps && !condition(); i++)
+        {
+            World.Host.Input.PointerDown(at);
+            World.Step();
+            World.Host.Input.PointerUp(at);
+            World.Step(6);
+        }
+        World.StepUntil(condition, what);
+    }
+
+    /// <summary>Every label on screen shows all its lines: none is taller than its rect lets it draw.</summary>
+    static void NoTextIsCut(string screen)
+    {
+        var cut = UiQuery.Visible()
+            .Select(e => e.Owner).OfType<Text>().Distinct()
+            .Where(t => t.verticalOverflow == VerticalWrapMode.Truncate && t.lines.Count > 1 && t.lines.Sum(l => l.Height) > t.rectTransform.rect.height + 0.01f)
+            .Select(t => $"\"{t.text}\" ({t.lines.Count} lines, {t.lines.Sum(l => l.Height):0} high in {t.rectTransform.rect.height:0})")
+            .ToList();
+        Assert.True(cut.Count == 0, $"at {screen} cut text: {string.Join("; ", cut)}");
+    }
+
+    // ---- the contract ----
+
+    /// <summary>Once signed in, the game's merged document is the server's full document loaded afresh.</summary>
+    void HoldsContract(string screen)
+    {
+        if (DataManager.Instance.UserData is null) return;
+        // The last answer may still be on its way: a few frames for it to land and merge.
+        string local = LocalDocument(), server = ServerDocumentAsLoaded();
+        for (int i = 0; i < 120 && local != server; i++)
+        {
+            World.Step();
+            Thread.Sleep(5);
+            (local, server) = (LocalDocument(), ServerDocumentAsLoaded());
+        }
+        Assert.True(local == server, $"at {screen} the local document differs from the server's:\n{Difference(local, server)}");
+    }
+
+    static string Difference(string local, string server)
+    {
+        int start = 0;
+        while (start < Math.Min(local.Length, server.Length) && local[start] == server[start]) start++;
+        start = Math.Max(0, start - 80);
+        return $"local:  ...{local[start..Math.Min(local.Length, start + 300)]}\nserver: ...{server[start..Math.Min(server.Length, start + 300)]}";
+    }
+
+    // The active-time ping keeps the game's own estimate of the server clock, the server stamps its own: they
+    // differ by the call's latency, so that one field is left out of the comparison.
+    static string LocalDocument()
+    {
+        var document = JsonSerializer.SerializeToNode(DataManager.Instance.UserData, new JsonSerializerOptions { IncludeFields = true })!.AsObject();
+        document.Remove("ACTIVE_DT");
+        return document.ToJsonString();
+    }
+
+    static string ServerDocumentAsLoaded()
+    {
+        var store = DataManager.Instance;
+        var kept = store.UserData;
+        var stored = EmbeddedGameServer.Current!.Server.ReadDocumentForTests(FirebaseManager.Instance.GetUUID());
+        Assert.True(store.SetUserData(JsonNode.Parse(stored!), kept is null ? SettingData.kLOGIN_TYPE.Guest : store.SettingData.LOGIN_TYPE));
+        var loaded = LocalDocument();
+        typeof(DataManager).GetField("m_UserData", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(store, kept);
+        return loaded;
+    }
+
+    public void Dispose() => World.Dispose();
+}

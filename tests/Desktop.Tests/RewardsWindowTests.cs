@@ -1,0 +1,86 @@
+using Engine;
+using Engine.RaylibHost;
+using Engine.Storage;
+using Varnhold;
+
+namespace Desktop.Tests;
+
+/// <summary>The lobby's reward screens on the sample content in a real window: a mail, a running mission, the exchange, attendance.</summary>
+public sealed class RewardsWindowTests
+{
+    const long kNOW = 1_700_000_000_000;
+
+    // A choice mail with gems and hints, a mission half-way, some pieces, no attendance yet.
+    static readonly string kDOCUMENT = $$"""
+        { "NAME": "Robin", "STORY": { "SCENE_NUMBER": 2, "ROUND": 0 },
+          "ITEM": { "200": { "ITEM_CODE": 200, "QTY": 120 }, "510": { "ITEM_CODE": 510, "QTY": 12 }, "511": { "ITEM_CODE": 511, "QTY": 4 } },
+          "MISSION": { "INDEX": 3101, "EDDT": {{kNOW + 125_000}}, "AD_EDDT": {{kNOW - 1_000}} },
+          "MAIL": { "7": { "MAIL_ID": 7, "OPEN_DT": {{kNOW}}, "EDDT": {{kNOW + 86_400_000}},
+            "LOCALIZATION": [ { "LANGUAGE": "English", "TITLE": "Pick a gift you like", "MESSAGE": "Choose two things from the box." } ],
+            "REWARD": [ { "ITEM_CODE": 990, "QTY": 1 }, { "ITEM_CODE": 200, "QTY": 20 }, { "ITEM_CODE": 201, "QTY": 2 } ] } } }
+        """;
+
+    [Theory]
+    [InlineData("mail-popup")]
+    [InlineData("mission-in-progress")]
+    [InlineData("exchange")]
+    [InlineData("attendance")]
+    public void A_reward_screen_on_screen(string screen)
+    {
+        if (!DesktopProcess.ShouldRunWindowTests()) return;
+        var shot = DesktopProcess.ScreenshotPath($"{screen}-english.png");
+        File.Delete(shot);
+        var data = Path.Combine(Path.GetTempPath(), "varnhold-rewards-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = 30, ScreenshotPath = shot });
+            window.Open();
+            var resources = Path.Combine(AppContext.BaseDirectory, "resources");
+            Resources.RootPath = resources;
+            FontLibrary.RootPath = Path.Combine(resources, "Fonts");
+            Application.persistentDataPath = data;
+            PlayerPrefs.Reload();
+            LocalizationSettings.Reload();
+            PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "English");
+
+            StoryWindowTests.BuildScene(kDOCUMENT);
+            DataManager.Instance.ServerDT = kNOW;
+            MailUITemplates.Register();
+            MissionUITemplates.Register();
+            PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);
+            switch (screen)
+            {
+                case "mail-popup":
+                    UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
+                    UIInstanceManager.Instance.Create<UIMailPopup>(popup => popup.UpdateUI(DataManager.Instance.UserMailData![0]), Constants.kPREFAB_UI_MAIL_POPUP);
+                    break;
+                case "mission-in-progress":
+                    UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION);
+                    ((RectTransform)UIInstanceManager.Instance.GetObject<UIMission>()!.transform).anchoredPosition = System.Numerics.Vector2.Zero;
+                    break;
+                case "exchange":
+                    UIMissionExchange.Open();
+                    break;
+                case "attendance":
+                    UIInstanceManager.Instance.Create<UIAttendance>(Constants.kPREFAB_UI_ATTENDANCE);
+                    break;
+            }
+            window.Run();
+
+            if (screen == "mission-in-progress")
+                Assert.Equal(UIMission.kSTATE.InProgress, UIInstanceManager.Instance.GetObject<UIMission>()!.State);
+            var (w, h, colours) = PictureCheck.Read(shot);
+            Assert.Equal((720, 1280), (w, h));
+            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
+        }
+        finally
+        {
+            LocalizationSettings.Reload();
+            PlayerPrefs.Reload();
+            Resources.RootPath = null;
+            Application.persistentDataPath = null!;
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Varnhold;
+
+namespace Game.Tests.Screens.Rewards;
+
+public class AttendanceTests
+{
+    static RewardsWorld Due(int lastIndex, params (string, string)[] tables) =>
+        new(document => document["ATTENDANCE"] = new JsonObject { ["INDEX"] = lastIndex, ["COUNT"] = lastIndex, ["DT"] = RewardsWorld.kNOW - 2 * 86_400_000L }, tables);
+
+    [Fact]
+    public void A_first_stamp_shows_row_1_with_its_reward_its_double_and_the_ad_text()
+    {
+        using var world = Due(0);
+        var sales = 0;
+        UILobby.CurrencySalePopupOpener = () => sales++;
+        try
+        {
+            world.ToLobby();
+            var attendance = world.Screen<UIAttendance>()!;
+            Assert.Equal(1, attendance.Data!.INDEX);
+            Assert.Equal("Good morning!", attendance.m_LabelOfComment!.text);
+            Assert.Equal(("15", "30"), (attendance.m_LabelOfReward!.text, attendance.m_LabelOfAdReward!.text));
+            Assert.Equal("Watch an ad for 30", attendance.m_LabelOfAdButton!.text);
+            Assert.Equal(0, sales);
+
+            attendance.OnTouchConfirm();
+            world.Settle();
+            Assert.Null(world.Screen<UIAttendance>());
+            Assert.Equal(1, sales);
+            var sent = world.Calls("user", Constants.kAPI_TYPE_USER_ATTENDANCE_V2).Single()["ARG"]!;
+            Assert.Equal((1, 0), ((int)sent["INDEX"]!, (int)sent["AD"]!));
+        }
+        finally { UILobby.CurrencySalePopupOpener = null; }
+    }
+
+    [Fact]
+    public void A_returning_player_draws_a_row_other_than_1_and_row_1_when_there_is_no_other()
+    {
+        using (var world = Due(3))
+        {
+            world.ToLobby();
+            Assert.Equal(2, world.Screen<UIAttendance>()!.Data!.INDEX);
+        }
+        using (var world = Due(3, ("Scripts/ATTENDANCE.json", """[ {"INDEX":1,"CHARACTER_CODE":2,"STRING_INDEX":3201,"REWARD":[{"ITEM_CODE":200,"QTY":15}]} ]""")))
+        {
+            world.ToLobby();
+            Assert.Equal(1, world.Screen<UIAttendance>()!.Data!.INDEX);
+        }
+    }
+
+    [Fact]
+    public void Without_rows_the_popup_closes_at_once_and_still_opens_the_sale_popup()
+    {
+        using var world = Due(3, ("Scripts/ATTENDANCE.json", "[]"));
+        var sales = 0;
+        UILobby.CurrencySalePopupOpener = () => sales++;
+        try
+        {
+            world.ToLobby();
+            world.Settle(3);
+            Assert.Null(world.Screen<UIAttendance>());
+            Assert.Equal(1, sales);
+            Assert.Empty(world.Calls("user", Constants.kAPI_TYPE_USER_ATTENDANCE_V2));
+        }
+        finally { UILobby.CurrencySalePopupOpener = null; }
+    }
+
+    [Fact]
+    public void A_stamp_already_taken_today_opens_the_sale_popup_at_once()
+    {
+        using var world = new RewardsWorld();
+        var sales = 0;
+        UILobby.CurrencySalePopupOpener = () => sales++;
+        try
+        {
+            world.ToLobby();
+            Assert.Null(world.Screen<UIAttendance>());
+            Assert.Equal(1, sales);
+        }
+        finally { UILobby.CurrencySalePopupOpener = null; }
+    }
+
+    [Fact]
+    public void A_granting_video_claims_the_doubled_stamp_and_a_refused_one_leaves_the_popup()
+    {
+        using var world = Due(0);
+        world.ToLobby();
+        var attendance = world.Screen<UIAttendance>()!;
+        world.Start.Ads.RewardedOutcome = Services.Ads.LocalRewardedOutcome.Cancel;
+        attendance.OnTouchAd();
+        world.Host.Step(60, 0.05f);
+        world.Settle();
+        Assert.NotNull(world.Screen<UIAttendance>());
+
+        world.Start.Ads.RewardedOutcome = Services.Ads.LocalRewardedOutcome.Rewarded;
+        attendance.OnTouchAd();
+        world.StepUntil(() => world.Screen<UIAttendance>() is null, "the claimed stamp");
+        Assert.Equal(1, (int)world.Calls("user", Constants.kAPI_TYPE_USER_ATTENDANCE_V2).Single()["ARG"]!["AD"]!);
+    }
+}
