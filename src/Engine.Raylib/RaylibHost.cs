@@ -30,18 +30,27 @@ public sealed class RaylibWindowHost : IInputSource, IDisposable
 
     public RaylibWindowHost(WindowOptions options) { m_Options = options; }
 
-    /// <summary>Opens the window and boots the runtime. Call before building the first scene.</summary>
+    /// <summary>Opens the window and boots the runtime; throws when no window can be opened. Call before building the first scene.</summary>
     public void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(m_Options.Width, m_Options.Height, m_Options.Title);
+        InitWindow(m_Options.Width, m_Options.Height, m_Options.Title);
         // The back key is the game's to handle; the window must not close on Escape.
         Raylib.SetExitKey(KeyboardKey.Null);
         m_Open = true;
         m_Renderer = new RaylibRenderer();
         Runtime.Boot(new SystemClock(), this, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         RaylibAudio.TryOpen();
+    }
+
+    /// <summary>Opens raylib's window; throws, instead of crashing the process, when no display answers.</summary>
+    public static void InitWindow(int width, int height, string title)
+    {
+        if (DisplayCheck.WhyNoDisplay() is { } why)
+            throw new InvalidOperationException($"The window could not be opened: {why}");
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
     }
 
     /// <summary>Runs frames until the window closes, the game quits, or the frame budget is used. Returns the frame count.</summary>

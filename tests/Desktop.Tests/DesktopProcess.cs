@@ -20,13 +20,20 @@ static class DesktopProcess
         RunIn(Path.Combine(Path.GetTempPath(), "varnhold-test-" + Guid.NewGuid().ToString("N")), args);
 
     /// <summary>Runs the executable on the given data folder.</summary>
-    public static (int exitCode, string output) RunIn(string dataFolder, params string[] args)
+    public static (int exitCode, string output) RunIn(string dataFolder, params string[] args) => RunIn(dataFolder, null, args);
+
+    /// <summary>Runs the executable with DISPLAY set to that display.</summary>
+    public static (int exitCode, string output) RunOnDisplay(string display, params string[] args) =>
+        RunIn(Path.Combine(Path.GetTempPath(), "varnhold-test-" + Guid.NewGuid().ToString("N")), display, args);
+
+    static (int exitCode, string output) RunIn(string dataFolder, string? display, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["VARNHOLD_DATA_DIR"] = dataFolder;
+        if (display is not null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();

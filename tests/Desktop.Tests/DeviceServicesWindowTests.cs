@@ -20,7 +20,7 @@ public sealed class DeviceServicesWindowTests
         void OnLog(LogLevel level, string message) { if (level == LogLevel.Warning) warnings.Add(message); }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(320, 480, "Device services");
+        RaylibWindowHost.InitWindow(320, 480, "Device services");
         var renderer = new RaylibRenderer();
         Log.Written += OnLog;
         try

@@ -27,6 +27,14 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void A_window_run_without_a_usable_display_stops_with_a_clear_error_instead_of_crashing()
+    {
+        var (code, output) = DesktopProcess.RunOnDisplay("no-such-display", "--frames", "5");
+        Assert.True(code == 1, $"exit code {code}: {output}");
+        Assert.Contains("The window could not be opened: the display \"no-such-display\" does not answer", output);
+    }
+
+    [Fact]
     public void Window_run_writes_a_screenshot_that_shows_the_scene()
     {
         if (!DesktopProcess.ShouldRunWindowTests()) return;

@@ -47,7 +47,7 @@ public sealed class ScreenOrderWindowTests
         File.Delete(shot);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(kWIDTH, kHEIGHT, "Screen order");
+        RaylibWindowHost.InitWindow(kWIDTH, kHEIGHT, "Screen order");
         Raylib.SetExitKey(KeyboardKey.Null);
         var renderer = new RaylibRenderer();
         try

@@ -42,6 +42,8 @@ sealed class GameWorld : IDisposable
         LocalizationSettings.Reload();
         DeviceLanguage.Reset();
         DeviceLanguage.Current = device;
+        // The atlas cache is process-wide: an atlas found missing, or a fixture's atlas, of an earlier world is not this world's.
+        SpriteManager.Instance.Clear();
         Log.Written += OnLog;
     }
 
