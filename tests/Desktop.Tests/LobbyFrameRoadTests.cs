@@ -31,6 +31,7 @@ public class LobbyFrameRoadTests
         world.TouchNamed("BtnTouchToStart");
         world.StepUntil(() => world.Screen<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy, "the lobby");
         world.Step(3);
+        RoadWorld.TakeAttendance(world);
         return world.Screen<UILobby>()!;
     }
 
@@ -98,6 +99,7 @@ public class LobbyFrameRoadTests
         world.StepUntil(() => world.Screen<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy, "the Russian lobby");
         Assert.Equal("Отмена", RoadWorld.Local(999));
         Assert.True(world.Shows(RoadWorld.Server(UILobby.kTEXT_PROGRESS_FORMAT).Split('{')[0].Trim()) || world.Screen<UILobby>()!.m_LabelOfProgress!.text.Length > 0);
+        RoadWorld.TakeAttendance(world);
 
         world.Screen<UITopBar>()!.OnTouchSetting();
         world.StepUntil(() => world.Screen<UISetting>() is not null, "the settings from the lobby");

@@ -121,6 +121,15 @@ sealed class RoadWorld : IDisposable
         world.StepUntil(() => world.Screen<UINotice>() is null, "the notice board closed");
     }
 
+    /// <summary>Claims the day's attendance stamp by its confirm button, as a player would, when the popup has opened.</summary>
+    public static void TakeAttendance(RoadWorld world)
+    {
+        world.Step(30);
+        if (world.Screen<UIAttendance>() is null) return;
+        world.TouchNamed("BtnConfirm");
+        world.StepUntil(() => world.Screen<UIAttendance>() is null, "the claimed stamp");
+    }
+
     public static string Local(int code) => TextManager.Instance.GetLocalText(code);
 
     public static string Server(int code) => TextManager.Instance.GetBundleText(code);
