@@ -1,12 +1,15 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Services.Ads;
+using Services.Offers;
+using Services.Offerwalls;
 using Services.Analytics;
 using Services.Auth;
 using Services.Backend;
 using Services.Device;
 using Services.OnlineServices;
 using Services.Social;
+using Services.Store;
 using Varnhold;
 using Varnhold.Server;
 
@@ -30,7 +33,11 @@ public sealed class GameBoot : IDisposable
     public readonly LocalBackendAnalytics Analytics = new();
     public readonly LocalAdConsent AdConsent = new();
     public readonly LocalAds Ads = new();
+    public readonly LocalOfferwallA OfferwallA = new();
+    public readonly LocalOfferwallB OfferwallB = new();
+    public readonly LocalOfferService OfferService = new();
     public readonly LocalAttribution Attribution = new();
+    public readonly LocalStore Store = new(LocalStoreCatalog.Load());
     public readonly LocalNotificationPermission Permission = new();
     public readonly IHostedBackend Backend;
 
@@ -47,7 +54,7 @@ public sealed class GameBoot : IDisposable
 
         m_Content = LocalContent.Start();
         var contentAddress = m_Content?.BaseAddress ?? "";
-        (Backend, m_Server) = (backendFactory ?? EmbeddedServer())(Auth, contentAddress);
+        (Backend, m_Server) = (backendFactory ?? EmbeddedServer(storeVerifier: Store.Verify))(Auth, contentAddress);
 
         NetworkManager.HostedBackend = Backend;
         FirebaseManager.Authentication = Auth;
@@ -57,27 +64,31 @@ public sealed class GameBoot : IDisposable
         InitOnlineServices.Core = OnlineServices;
         Initialization.AdConsent = AdConsent;
         AppLovinManager.Mediation = Ads;
+        TapjoyManager.Sdk = OfferwallA;
+        TnkAdManager.Sdk = OfferwallB;
+        OfferService.Start();
+        Zandle.LocalServiceAddress = OfferService.BaseAddress;
         AdjustManager.Attribution = Attribution;
+        IAPManager.Store = Store;
         PushManager.Permission = Permission;
     }
 
     /// <summary>The embedded game server, over the server content shipped beside the executable or another folder of it.</summary>
-    public static Func<LocalAuthService, string, (IHostedBackend, IDisposable?)> EmbeddedServer(string? serverFolder = null) => (auth, contentAddress) =>
+    /// <param name="storeVerifier">The receipt check of store purchases (the local store's); none accepts every well-formed id.</param>
+    public static Func<LocalAuthService, string, (IHostedBackend, IDisposable?)> EmbeddedServer(
+        string? serverFolder = null, Func<string, string, bool>? storeVerifier = null) => (auth, contentAddress) =>
     {
-        GameServerOptions? options = null;
-        if (serverFolder is not null)
+        var baseFolder = AppContext.BaseDirectory;
+        var options = new GameServerOptions
         {
-            var baseFolder = AppContext.BaseDirectory;
-            options = new GameServerOptions
+            ScriptFolders = new[]
             {
-                ScriptFolders = new[]
-                {
-                    Path.Combine(baseFolder, "content-bundles", "scripts", "Scripts"),
-                    Path.Combine(baseFolder, "resources", "Scripts"),
-                },
-                ServerFolder = serverFolder,
-            };
-        }
+                Path.Combine(baseFolder, "content-bundles", "scripts", "Scripts"),
+                Path.Combine(baseFolder, "resources", "Scripts"),
+            },
+            ServerFolder = serverFolder ?? Path.Combine(baseFolder, "content-server"),
+            StoreVerifier = storeVerifier,
+        };
         var server = EmbeddedGameServer.Start(auth, contentAddress, options);
         if (server is null)
         {
@@ -137,7 +148,12 @@ public sealed class GameBoot : IDisposable
         if (ReferenceEquals(InitOnlineServices.Core, OnlineServices)) InitOnlineServices.Core = null;
         if (ReferenceEquals(Initialization.AdConsent, AdConsent)) Initialization.AdConsent = null;
         if (ReferenceEquals(AppLovinManager.Mediation, Ads)) AppLovinManager.Mediation = null;
+        if (ReferenceEquals(TapjoyManager.Sdk, OfferwallA)) TapjoyManager.Sdk = null;
+        if (ReferenceEquals(TnkAdManager.Sdk, OfferwallB)) TnkAdManager.Sdk = null;
+        if (Zandle.LocalServiceAddress == OfferService.BaseAddress) Zandle.LocalServiceAddress = null;
+        OfferService.Dispose();
         if (ReferenceEquals(AdjustManager.Attribution, Attribution)) AdjustManager.Attribution = null;
+        if (ReferenceEquals(IAPManager.Store, Store)) IAPManager.Store = null;
         m_Server?.Dispose();
         m_Content?.Dispose();
     }

@@ -48,10 +48,27 @@ public static class Application
         Log.Info("Quit requested");
     }
 
+    static volatile bool s_FocusLossRequested;
+
+    /// <summary>
+    /// Asks for one frame without focus, as when the player leaves for another app and comes back; stand-ins of
+    /// services that send the player away use it.
+    /// </summary>
+    public static void RequestFocusLoss() => s_FocusLossRequested = true;
+
+    /// <summary>The focus the next frame runs with: a requested loss takes one frame, then the input's own.</summary>
+    internal static bool TakeFocus(bool inputHasFocus)
+    {
+        if (!s_FocusLossRequested) return inputHasFocus;
+        if (!isFocused) { s_FocusLossRequested = false; return inputHasFocus; }
+        return false;
+    }
+
     internal static void ResetForHost()
     {
         isQuitRequested = false;
         isFocused = true;
+        s_FocusLossRequested = false;
     }
 
     internal static void SetFocus(bool hasFocus)

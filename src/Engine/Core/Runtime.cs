@@ -58,7 +58,7 @@ public static class Runtime
         var frame = s_Input.Poll();
         if (frame.ScreenWidth > 0 && frame.ScreenHeight > 0) Screen.SetSize(frame.ScreenWidth, frame.ScreenHeight);
         Input.Apply(frame);
-        if (!s_FirstFrame) Application.SetFocus(frame.HasFocus);
+        if (!s_FirstFrame) Application.SetFocus(Application.TakeFocus(frame.HasFocus));
         s_FirstFrame = false;
 
         Scene.RunStarts();

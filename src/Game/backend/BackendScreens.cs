@@ -51,6 +51,7 @@ public static class BackendScreens
         RefreshPrice = 3,
         UpdateSoldOut = 4,
         ReasonForHintBuy = 6,
+        ShowCostume = 2,
     }
 
     public enum kWARDROBE_NOTIFY
@@ -106,6 +107,10 @@ public static class BackendScreens
     /// <summary>Opens the costume popup for that costume with a dispose action (<c>UIWardrobePopup.UpdateUI(ItemData)</c>).</summary>
     public static Action<(ItemData Item, Action OnClose)>? WardrobePopupOpener { get; set; }
 
+    // Lobby panels: the wardrobe's banner opens the shop on its costume tab.
+    /// <summary>Creates the shop and sends it that command (<c>UIShop.Notify</c>).</summary>
+    public static Action<Enum>? ShopOpener { get; set; }
+
     /// <summary>Forgets every binding; the screens bind again when their subsystem starts.</summary>
     public static void Clear()
     {
@@ -118,6 +123,7 @@ public static class BackendScreens
         NoteToastShower = null;
         FavorEffectShower = null;
         WardrobePopupOpener = null;
+        ShopOpener = null;
     }
 
     internal static void Open<T>(Action<T>? opener, T argument, string what)

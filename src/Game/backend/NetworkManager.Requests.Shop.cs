@@ -17,13 +17,18 @@ public sealed partial class NetworkManager
     public void ReqShopRewardedAd(Action? callback) =>
         RequestAndMerge(kFUNCTION_SHOP, GetDefaultNode(Constants.kAPI_TYPE_SHOP_REWARDED_AD), callback);
 
-    /// <summary>Credits what an offerwall reported; the reply is merged and nothing waits on it.</summary>
-    public void ReqOfferwall(string name, int reward)
+    /// <summary>
+    /// Credits what an offerwall reported; the reply is merged and nothing waits on it. A credit id lets the server
+    /// tell a resent credit from a new one; afterAnyReply runs once any reply has arrived and been merged.
+    /// </summary>
+    public void ReqOfferwall(string name, int reward, string? creditId = null, Action? afterAnyReply = null)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_SHOP_OFFERWALL);
         AddChildNode(node, "NAME", name);
         AddChildNode(node, "REWARD", reward);
-        RequestAndMerge(kFUNCTION_SHOP, node, null);
+        if (!string.IsNullOrEmpty(creditId)) AddChildNode(node, "CREDIT_ID", creditId);
+        if (afterAnyReply is null) RequestAndMerge(kFUNCTION_SHOP, node, null);
+        else RequestThen(kFUNCTION_SHOP, node, null, null, afterAnyReply);
     }
 
     /// <summary>

@@ -32,6 +32,15 @@ public sealed class LocalAds : IAdMediation
 
     public double RewardDelaySeconds { get; set; } = 0.5;
 
+    /// <summary>A second start (after the game's restart) is never answered, as the SDK reports its start once.</summary>
+    public bool ReportsStartOnce { get; set; }
+
+    /// <summary>A ready ad fails when shown.</summary>
+    public bool DisplayFails { get; set; }
+
+    /// <summary>A rewarded video reports hidden before its reward.</summary>
+    public bool HiddenFirst { get; set; }
+
     public ConcurrentQueue<string> Calls { get; } = new();
 
     public string? SdkKey { get; private set; }
@@ -49,6 +58,7 @@ public sealed class LocalAds : IAdMediation
         SdkKey = sdkKey;
         var call = new ServiceCall();
         if (RewardedOutcome == LocalRewardedOutcome.NotInit) return call;
+        if (ReportsStartOnce && m_IsStarted) return call;
         m_IsStarted = true;
         call.Complete();
         return call;
@@ -92,7 +102,7 @@ public sealed class LocalAds : IAdMediation
         Record($"Show{format}:{adUnitId}");
         lock (m_Gate)
         {
-            if (!m_Ready.Remove((format, adUnitId)))
+            if (!m_Ready.Remove((format, adUnitId)) || DisplayFails)
             {
                 Report(0, new AdReport(format, AdEvent.DisplayFailed, adUnitId, "not ready"));
                 return;
@@ -104,9 +114,10 @@ public sealed class LocalAds : IAdMediation
             Report(0, new AdReport(format, AdEvent.Hidden, adUnitId));
             return;
         }
+        if (HiddenFirst) Report(RewardDelaySeconds, new AdReport(format, AdEvent.Hidden, adUnitId));
         if (RewardedOutcome == LocalRewardedOutcome.Rewarded)
             Report(RewardDelaySeconds, new AdReport(format, AdEvent.RewardReceived, adUnitId));
-        Report(RewardDelaySeconds, new AdReport(format, AdEvent.Hidden, adUnitId));
+        if (!HiddenFirst) Report(RewardDelaySeconds, new AdReport(format, AdEvent.Hidden, adUnitId));
     }
 
     public void ShowMediationDebugger() => Record("ShowMediationDebugger");

@@ -15,7 +15,11 @@ public interface IAttribution
 /// <summary>Attribution in this process: every report is recorded for inspection.</summary>
 public sealed class LocalAttribution : IAttribution
 {
-    public sealed record Report(string Token, IReadOnlyDictionary<string, string> Parameters, double? Revenue, string? Currency, string? TransactionId);
+    public sealed record Report(string Token, IReadOnlyDictionary<string, string> Parameters, double? Revenue, string? Currency, string? TransactionId)
+    {
+        /// <summary>The frame time (seconds since start-up) at which it was reported.</summary>
+        public double Time { get; init; } = Engine.Time.realtimeSinceStartupAsDouble;
+    }
 
     public string? AppToken { get; private set; }
 

@@ -40,6 +40,19 @@ public class TimeAndFocusTests
     }
 
     [Fact]
+    public void A_requested_focus_loss_lasts_one_frame_and_then_the_input_focus_is_back()
+    {
+        var probe = new GameObject("P").AddComponent<Probe>();
+        m_Host.Step(2);
+        Application.RequestFocusLoss();
+        m_Host.Step();
+        Assert.False(Application.isFocused);
+        m_Host.Step(3);
+        Assert.True(Application.isFocused);
+        Assert.Equal(new[] { false, true }, probe.Focus);
+    }
+
+    [Fact]
     public void Pointer_is_touch_zero_with_phases()
     {
         var phases = new List<TouchPhase>();

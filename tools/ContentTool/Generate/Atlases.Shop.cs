@@ -108,6 +108,8 @@ static partial class Atlases
         }
         a.Add("SPECIALDEAL_BANNER", banner);
         foreach (var name in PictureSet.Safe(refs.SaleSprites, "sale page")) a.Add(name, SalePoster(name, 480, 640));
+        // The sale-event popup pages currency sales too, with the same atlas as its event pages.
+        foreach (var name in PictureSet.Safe(refs.SalePictures.Except(refs.SaleSprites), "sale picture")) a.Add(name, SalePoster(name, 480, 640));
         foreach (var index in refs.ShopIcons)
         {
             a.Add(PictureSet.Decimal(index), ShopIcon(index));

@@ -36,6 +36,8 @@ public sealed partial class AppLovinManager : SingletonGameObject<AppLovinManage
 
     Services.ServiceCall? m_Starting;
     bool m_IsBound;
+    bool m_IsRewardedWaiting;
+    bool m_IsInterstitialWaiting;
     float m_RewardedReloadIn = -1f;
     float m_InterstitialReloadIn = -1f;
 
@@ -64,6 +66,12 @@ public sealed partial class AppLovinManager : SingletonGameObject<AppLovinManage
             return;
         }
         if (m_IsBound || m_Starting is not null) return;
+        // After a restart the SDK is still up and does not report its start a second time.
+        if (sdk.IsInitialized)
+        {
+            OnSdkInitialized();
+            return;
+        }
         m_Starting = sdk.Initialize(Setting.m_SdkKey);
     }
 
@@ -106,6 +114,7 @@ public sealed partial class AppLovinManager : SingletonGameObject<AppLovinManage
             return;
         }
         m_InterstitialCloseCallback = closeCallback;
+        m_IsInterstitialWaiting = true;
         if (Mediation!.IsReady(AdFormat.Interstitial, unit))
         {
             Mediation.Show(AdFormat.Interstitial, unit);
@@ -130,6 +139,7 @@ public sealed partial class AppLovinManager : SingletonGameObject<AppLovinManage
         }
         OnConnect?.Invoke(true);
         m_RewardedVideoCallback = rewardCallback;
+        m_IsRewardedWaiting = true;
         if (Mediation!.IsReady(AdFormat.Rewarded, unit)) ShowRewardedNow(unit);
         else Mediation.Load(AdFormat.Rewarded, unit);
     }
@@ -154,6 +164,7 @@ public sealed partial class AppLovinManager : SingletonGameObject<AppLovinManage
         m_Starting = null;
         m_RewardedVideoCallback = null;
         m_InterstitialCloseCallback = null;
+        m_IsRewardedWaiting = m_IsInterstitialWaiting = false;
         m_RewardedReloadIn = m_InterstitialReloadIn = -1f;
     }
 
@@ -224,7 +235,7 @@ public sealed partial class AppLovinManager : SingletonGameObject<AppLovinManage
         switch (report.Event)
         {
             case AdEvent.Loaded:
-                if (m_RewardedVideoCallback is not null && Mediation!.IsReady(AdFormat.Rewarded, report.AdUnitId))
+                if (m_IsRewardedWaiting && Mediation!.IsReady(AdFormat.Rewarded, report.AdUnitId))
                     ShowRewardedNow(report.AdUnitId);
                 return;
             case AdEvent.RewardReceived: state = kSTATE.Rewarded; break;
@@ -233,11 +244,14 @@ public sealed partial class AppLovinManager : SingletonGameObject<AppLovinManage
             case AdEvent.Hidden: state = kSTATE.Cancel; break;
             default: return;
         }
+        m_RewardedReloadIn = kRELOAD_DELAY_SECOND;
+        // A late report (hidden after the reward) must not drop the busy overlay of the reward's server call.
+        if (!m_IsRewardedWaiting) return;
+        m_IsRewardedWaiting = false;
         OnConnect?.Invoke(false);
         var callback = m_RewardedVideoCallback;
         m_RewardedVideoCallback = null;
         callback?.Invoke(state);
-        m_RewardedReloadIn = kRELOAD_DELAY_SECOND;
     }
 
     void OnInterstitialReport(AdReport report)
@@ -245,7 +259,7 @@ public sealed partial class AppLovinManager : SingletonGameObject<AppLovinManage
         switch (report.Event)
         {
             case AdEvent.Loaded:
-                if (m_InterstitialCloseCallback is not null && Mediation!.IsReady(AdFormat.Interstitial, report.AdUnitId))
+                if (m_IsInterstitialWaiting && Mediation!.IsReady(AdFormat.Interstitial, report.AdUnitId))
                     Mediation.Show(AdFormat.Interstitial, report.AdUnitId);
                 return;
             case AdEvent.Hidden:
@@ -256,11 +270,13 @@ public sealed partial class AppLovinManager : SingletonGameObject<AppLovinManage
                 break;
             default: return;
         }
+        m_InterstitialReloadIn = kRELOAD_DELAY_SECOND;
+        if (!m_IsInterstitialWaiting) return;
+        m_IsInterstitialWaiting = false;
         OnConnect?.Invoke(false);
         var callback = m_InterstitialCloseCallback;
         m_InterstitialCloseCallback = null;
         callback?.Invoke();
-        m_InterstitialReloadIn = kRELOAD_DELAY_SECOND;
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Services.Analytics;
+using Services.Store;
 
 namespace Varnhold;
 
@@ -24,6 +25,8 @@ public sealed class AdjustManager : SingletonGameObject<AdjustManager>
     public void Initialization()
     {
         if (m_IsStarted) return;
+        IAPManager.OnRevenue -= Revenue;
+        IAPManager.OnRevenue += Revenue;
         if (Attribution is not { } sdk)
         {
             Log.ErrorOnce("No attribution service is set; attribution is off");
@@ -37,6 +40,20 @@ public sealed class AdjustManager : SingletonGameObject<AdjustManager>
     /// <summary>Nothing to ask on this platform.</summary>
     public void CheckAppTracking()
     {
+    }
+
+    /// <summary>The store raises it with isImmediate false, so revenue always goes through the queue.</summary>
+    public void Revenue(StoreProduct product, bool isImmediate)
+    {
+        var data = new AdjustEventData(kREVENUE, null) { PRODUCT = product };
+        if (isImmediate) Report(data);
+        else m_QueueOfEvent.Enqueue(data);
+    }
+
+    public override void DisposeObject()
+    {
+        IAPManager.OnRevenue -= Revenue;
+        base.DisposeObject();
     }
 
     public void Event(string eventName, Dictionary<string, object>? dicParam, bool isImmediate)
@@ -58,6 +75,11 @@ public sealed class AdjustManager : SingletonGameObject<AdjustManager>
     static void Report(AdjustEventData data)
     {
         if (Attribution is not { } sdk) return;
+        if (data.PRODUCT is { } product)
+        {
+            sdk.TrackRevenue(AdjustSetting.Instance.RevenueToken, (double)product.LocalizedPrice, product.IsoCurrencyCode, product.TransactionId ?? "");
+            return;
+        }
         var args = new Dictionary<string, string>();
         if (data.ARGS is { } given)
             foreach (var (key, value) in given) args[key] = Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";

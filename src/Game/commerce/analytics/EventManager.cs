@@ -66,5 +66,14 @@ public sealed class EventManager : SingletonObject<EventManager>
 
     public void PayEvent(kEVENT_NAME name) => AppEvent(name + GetPaymentUser(), null, false);
 
+    /// <summary>A granted shop purchase: its log name at once, and for a store product the price (not in the review build).</summary>
+    public void PurchaseAppEvent(ShopData row)
+    {
+        AppEvent(row.LOG_NAME, null, true);
+        if (DataManager.Instance.ServerData.IsReviewVersion) return;
+        if (IAPManager.Instance.GetProductData(row.AOS_ID) is not { } product) return;
+        FacebookManager.Instance.LogPurchaseEvent((float)product.LocalizedPrice, product.IsoCurrencyCode, null);
+    }
+
     public Dictionary<string, object> GetDefaultParams() => new();
 }

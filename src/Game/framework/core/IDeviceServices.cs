@@ -15,6 +15,8 @@ public interface IDeviceServices
     void CaptureScreen(string path);
     /// <summary>An integer static field of an Android class, or none off Android.</summary>
     int? ReadAndroidStaticInt(string className, string fieldName, string signature);
+    /// <summary>Whether the device reports any network; hosts without a way to tell say it has one.</summary>
+    bool IsNetworkReachable => true;
 }
 
 sealed class UnavailableDeviceServices : IDeviceServices

@@ -33,6 +33,7 @@ public sealed partial class Initialization
         {
             SpriteManager.Instance.Clear();
             SoundManager.Instance.DisposeObject();
+            IAPManager.Instance.DisposeObject();
             PoolManager.Instance.Clear();
             BundleManager.Instance.DisposeObject();
             DataManager.Instance.DisposeObject();

@@ -28,6 +28,7 @@ public sealed partial class Initialization : SBehaviour
         GameManager.Instance.Initialization((int)Constants.kSCREEN_SIZE_BASIC.X, (int)Constants.kSCREEN_SIZE_BASIC.Y, ScreenOrientation.Portrait);
         PoolManager.Instance.Initialization(kTAG.UICanvas);
         InitOnlineServices.Instance.Initialization();
+        CommerceBinding.Bind();
         AdjustManager.Instance.Initialization();
         CanvasManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas, kTAG.AssetDirectionCanvas);
         UIOrderManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas);
@@ -44,6 +45,7 @@ public sealed partial class Initialization : SBehaviour
         TableManager.Instance.LoadLocalResources();
         DataManager.Instance.LoadSettingData();
         PoolManager.Instance.Create<UIToast>(Constants.kPREFAB_UI_COMMON_TOAST, 1);
+        PoolManager.Instance.Create<UICustomCostumeSlot>(Constants.kPREFAB_UI_WARDROBE_CUSTOM_COSTUME_SLOT, 1);
         PopupManager.Instance.Initialization(kTAG.PopupCanvas, Constants.kPREFAB_UI_POPUP,
             kSFX.CONFIRM.ToString(), kSFX.CANCEL.ToString(), kSFX.TOASTSTRING.ToString());
     }

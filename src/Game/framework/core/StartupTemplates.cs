@@ -28,6 +28,13 @@ public static class StartupTemplates
             MailUITemplates.Register();
             MissionUITemplates.Register();
             StoryProgressTemplates.Register();
+            ShopUITemplates.Register();
+            WardrobeUITemplates.Register();
+            DiaryUITemplates.Register();
+            // Offerwalls, sale popups and the ad shop.
+            OfferwallUITemplates.Register();
+            SaleUITemplates.Register();
+            AdShopUITemplates.Register();
         }
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
@@ -38,6 +45,10 @@ public static class StartupTemplates
         LobbyScreens.Mission.Bind<UIMission>();
         LobbyScreens.StoryProgressPopup.Bind<UIStoryProgressPopup>();
         LobbyScreens.MailOpener = () => UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
+        ShopUITemplates.Bind();
+        // Lobby panels: the wardrobe and the diary.
+        WardrobeUITemplates.Bind();
+        DiaryUITemplates.Bind();
 
         // Lobby rewards: the mailbox's popup for the last-mail display and the choices for the obtain request.
         BackendScreens.MailPopup.Bind<UIMailPopup>();

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Varnhold;
 
 /// <summary>Time formatting, server-clock window tests and the discount rule.</summary>
-public static class UtilManagerExtension
+public static partial class UtilManagerExtension
 {
     public const int kTIME_MINUTE = 60;
     public const int kTIME_HOUR = 3600;

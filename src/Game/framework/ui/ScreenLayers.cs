@@ -77,6 +77,19 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_STORY_PROGRESS_POPUP] = new(kTAG.PopupCanvas, 42),
         [Constants.kPREFAB_UI_POPUP_EPISODE_REWARD_POPUP] = new(kTAG.PopupCanvas, 43),
 
+        // Shop: over the lobby, on the top bar's order (the bar, made first, stays on top); its popups over the reward popup.
+        [Constants.kPREFAB_UI_SHOP] = new(kTAG.UICanvas, 9),
+        [Constants.kPREFAB_UI_PURCHASE_POPUP] = new(kTAG.PopupCanvas, 55),
+        [Constants.kPREFAB_UI_POPUP_PACKAGE] = new(kTAG.PopupCanvas, 55),
+        [Constants.kPREFAB_UI_LOBBY_SPECIAL_DEAL_POPUP] = new(kTAG.PopupCanvas, 55),
+        // Lobby panels: the wardrobe and its tab bar inside the lobby's strip, the costume popup over the lobby.
+        [Constants.kPREFAB_UI_WARDROBE] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_WARDROBE_TAB] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_WARDROBE_POPUP] = new(kTAG.PopupCanvas, 41),
+        [Constants.kPREFAB_UI_NOTE_POPUP] = new(kTAG.PopupCanvas, 41),
+        [Constants.kPREFAB_UI_DIARY] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_DIARY_ILLUST] = new(kTAG.UICanvas, 30),
+
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),
         [Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE] = new(kTAG.PopupCanvas, 900),
@@ -93,6 +106,12 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_SETTING] = new(kTAG.PopupCanvas, 30),
         [Constants.kPREFAB_UI_SETTING_ACCOUNT_LINK] = new(kTAG.PopupCanvas, 35),
         [Constants.kPREFAB_UI_SETTING_LANGUAGEPOPUP] = new(kTAG.PopupCanvas, 35),
+        // Offerwalls and sale popups over the lobby and its character popup; the ad shop on the lobby's order,
+        // so over the lobby it opens from and under the top bar.
+        [Constants.kPREFAB_UI_AD_SHOP] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_FREE_CHARGING_POPUP] = new(kTAG.PopupCanvas, 70),
+        [Constants.kPREFAB_UI_COMMON_CURRENCY_SALE_POPUP] = new(kTAG.PopupCanvas, 72),
+        [Constants.kPREFAB_UI_COMMON_EVENT_POPUP] = new(kTAG.PopupCanvas, 74),
     };
 
     public static bool TryGet(string prefabPath, out ScreenLayer layer) => s_Layers.TryGetValue(prefabPath, out layer);

@@ -71,7 +71,7 @@ public static class LobbyUITemplates
     {
         var left = UIParts.Rect("ViewModeLeft", content, new Vector2(120, 520), new Vector2(-290, 80));
         lobby.m_RootOfViewModeLeft = left;
-        var adShop = UIParts.Button(left, "BtnAdShop", new Vector2(110, 110), new Vector2(0, 190), kSIDE, "AD", () => { }, 26);
+        var adShop = UIParts.Button(left, "BtnAdShop", new Vector2(110, 110), new Vector2(0, 190), kSIDE, "AD", lobby.OnTouchAdShop, 26);
         lobby.m_RootOfAdShopDot = Dot(adShop.transform);
         var exchange = UIParts.Button(left, "BtnMissionExchange", new Vector2(110, 110), new Vector2(0, 60), kSIDE, "EX", lobby.OnTouchMissionExchange, 26);
         LobbyFrameTemplates.Selectable(exchange.gameObject, UITutorialSelection.kTAG.ButtonMissionExchange);
@@ -80,6 +80,23 @@ public static class LobbyUITemplates
         sale.text = "SALE";
         sale.gameObject.SetActive(false);
         lobby.m_RootOfOfferSale = sale.gameObject;
+
+        // The watch-ad reward and the special deal.
+        var watch = UIParts.Button(left, "BtnRewardedAd", new Vector2(110, 110), new Vector2(0, -200), kSIDE, "", () => { }, 20);
+        var rewarded = watch.gameObject.AddComponent<UIRewardedAd>();
+        rewarded.m_LabelOfAds = UIParts.Label(watch.transform, "Ads", new Vector2(108, 70), new Vector2(0, -18), 18, Color.white);
+        rewarded.m_RootOfAdAlarm = Dot(watch.transform);
+        watch.onClick.AddListener(rewarded.OnTouch);
+        lobby.m_RewardedAd = rewarded;
+        var deal = UIParts.Rect("SpecialDeal", content, new Vector2(130, 150), new Vector2(290, 250));
+        var dealIcon = deal.gameObject.AddComponent<UILobbySpecaiDealIcon>();
+        var dealButton = UIParts.Button(deal, "BtnSpecialDeal", new Vector2(120, 120), Vector2.Zero, LobbySkin.kPINK, "", dealIcon.OnTouch, 18);
+        dealIcon.m_RootOfIcon = dealButton.gameObject;
+        dealIcon.m_SpriteOfIcon = UIParts.Rect("Icon", dealButton.transform, new Vector2(100, 100), Vector2.Zero).gameObject.AddComponent<Image>();
+        dealIcon.m_SpriteOfIcon.raycastTarget = false;
+        dealIcon.m_LabelOfDesc = UIParts.Label(dealButton.transform, "Desc", new Vector2(130, 44), new Vector2(0, -78), 15, Color.white);
+        dealButton.gameObject.SetActive(false);
+        lobby.m_SpecialDealIcon = dealIcon;
     }
 
     // The story buttons and the progress gauge on the right.

@@ -55,6 +55,7 @@ public sealed partial class UILobby
         UpdateProgress();
         UpdateProgressRedDot();
         ShowReviewPopup();
+        if (m_RewardedAd != null) m_RewardedAd!.UpdateRewardedAd();
         m_LobbyScript?.UpdateLobbyScriptData();
         m_RootOfLobbyScriptButton?.SetActive(true);
     }

@@ -60,6 +60,7 @@ public sealed partial class UILobby
         {
             if (shop[i].TYPE != ShopData.kTYPE.SpecialDeal) continue;
             SpecialDealData = shop[i];
+            if (m_SpecialDealIcon != null) m_SpecialDealIcon!.UpdateUI(shop[i]);
             return;
         }
     }

@@ -36,5 +36,11 @@ public sealed partial class UILobby
         OpenStoryProgressPopup();
     }
 
-    public void OnTouchOfferwall() => SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.PURCHASE, 1);
+    public void OnTouchAdShop() => UIInstanceManager.Instance.Create<UIAdShop>(Constants.kPREFAB_UI_AD_SHOP);
+
+    public void OnTouchOfferwall()
+    {
+        SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.PURCHASE, 1);
+        UIInstanceManager.Instance.Create<UIFreeChargingPopup>(Constants.kPREFAB_UI_FREE_CHARGING_POPUP);
+    }
 }

@@ -68,6 +68,8 @@ public sealed partial class UILobby : SUI
     public GameObject? m_RootOfViewModeScreen;
     public bool m_IsShowReviewPopup;
     public int m_WardrobeCharacter;
+    public UILobbySpecaiDealIcon? m_SpecialDealIcon;
+    public UIRewardedAd? m_RewardedAd;
 
     public int WardrobeCharacter
     {
@@ -81,7 +83,9 @@ public sealed partial class UILobby : SUI
         EventManager.Instance.ArriveLobbyEvent();
         UIInstanceManager.Instance.Create<UITopBar>(Constants.kPREFAB_UI_COMMON_TOP_BAR);
         UIInstanceManager.Instance.Create<UILobbyNav>(Constants.kPREFAB_UI_LOBBY_NAV);
+        UIInstanceManager.Instance.Create<UIWardrobe>(Constants.kPREFAB_UI_WARDROBE, CacheTransform, null, null);
         UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION, CacheTransform, null, null);
+        UIInstanceManager.Instance.Create<UIDiary>(Constants.kPREFAB_UI_DIARY, CacheTransform, null, null);
         PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);
         InitializationProgress();
         UpdateSpecialDealIcon();

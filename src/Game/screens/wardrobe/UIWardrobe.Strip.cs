@@ -1,0 +1,63 @@
+using System.Collections;
+using Engine;
+using Varnhold.SimpleTween;
+
+namespace Varnhold;
+
+// The strip's moves: the portrait slides and fades in on arriving, out on leaving, and the panel goes back to
+// the lobby character once a move away has ended. States are the navigation's values.
+public sealed partial class UIWardrobe
+{
+    public const int kSTRIP_WARDROBE = 0;
+    public const int kSTRIP_LOBBY = 2;
+
+    public void OnStartStateChange(Enum fromState, Enum toState) => OnStartStateChange(Convert.ToInt32(fromState), Convert.ToInt32(toState));
+
+    public void OnEndStateChange(Enum fromState, Enum toState) => OnEndStateChange(Convert.ToInt32(fromState), Convert.ToInt32(toState));
+
+    public void OnStartStateChange(int fromState, int toState)
+    {
+        if (fromState != kSTRIP_WARDROBE && toState != kSTRIP_WARDROBE) return;
+        StopTween();
+        m_CharacterTweenRoutine = fromState == kSTRIP_WARDROBE
+            ? StartCoroutine(CharacterTweenRoutine(TweenPosModular.kTWEEN_TYPE.ToEndPoint, kTWEEN_ALPHA_TRANSPARENT))
+            : StartCoroutine(CharacterTweenRoutine(TweenPosModular.kTWEEN_TYPE.ToBeginPoint, kTWEEN_ALPHA_OPAQUE));
+    }
+
+    public void OnEndStateChange(int fromState, int toState)
+    {
+        if (fromState != kSTRIP_WARDROBE) return;
+        m_CharacterSlot?.UpdateCostume();
+        UpdateBanner();
+        UpdateSlotCostume();
+        UpdateButtonUI(m_CharacterSlot?.Index ?? 0);
+        m_Tab?.Notify(UIWardrobeTab.kNOTIFY.ShowCurrentToggleTab);
+    }
+
+    public IEnumerator CharacterTweenRoutine(TweenPosModular.kTWEEN_TYPE tweenType, float alpha)
+    {
+        var time = 0f;
+        while (time < m_CharacterTweenTime)
+        {
+            var ratio = m_CharacterTweenCurve.Evaluate(time / m_CharacterTweenTime);
+            m_CharacterTweenModule?.Lerp(tweenType, ratio);
+            if (m_CharacterSlot != null)
+            {
+                var current = m_CharacterSlot.Alpha;
+                m_CharacterSlot.Alpha = current + Math.Clamp(ratio, 0f, 1f) * (alpha - current);
+            }
+            yield return null;
+            time += Time.deltaTime;
+        }
+        if (m_CharacterSlot != null) m_CharacterSlot.Alpha = alpha;
+        m_CharacterTweenModule?.Lerp(tweenType, kTWEEN_LERP_MAX);
+        m_CharacterTweenRoutine = null;
+    }
+
+    void StopTween()
+    {
+        if (m_CharacterTweenRoutine is null) return;
+        StopCoroutine(m_CharacterTweenRoutine);
+        m_CharacterTweenRoutine = null;
+    }
+}

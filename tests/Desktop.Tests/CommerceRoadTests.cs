@@ -1,0 +1,115 @@
+using Engine;
+using Services.Store;
+using Varnhold;
+
+namespace Desktop.Tests;
+
+/// <summary>A returning player in the shop: store purchases through the local store's sheet, granted by the game server.</summary>
+public class CommerceRoadTests
+{
+    const int kGEM = 200;
+
+    /// <summary>Into the lobby, the day's attendance claimed and the store started.</summary>
+    static void WalkToLobby(RoadWorld world)
+    {
+        RoadTests.WalkToTouchToStart(world);
+        world.TouchNamed("BtnTouchToStart");
+        world.StepUntil(() => world.Screen<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy, "the lobby");
+        world.StepUntil(() => world.Screen<UIAttendance>() is not null, "the day's attendance");
+        world.Screen<UIAttendance>()!.OnTouchConfirm();
+        world.StepUntil(() => world.Screen<UIAttendance>() is null && UIInstanceManager.Instance.GetObject<UIItemPopup>() is null
+                              && !UIInstanceManager.Instance.IsActive<UINetworkProgress>(), "the claimed stamp");
+    }
+
+    static void WalkToShop(RoadWorld world, UIShop.kNOTIFY tab)
+    {
+        WalkToLobby(world);
+        world.StepUntil(() => world.Boot.Store.IsInitialized && IAPManager.Instance.m_Controller is not null, "the store ready");
+        DataManager.OpenShop(tab);
+        world.StepUntil(() => world.Screen<UIShop>() is { m_UsingSlotList.Count: > 0 }, "the shop's slots");
+    }
+
+    static UIShopBaseSlot Slot(RoadWorld world, int index) =>
+        world.Screen<UIShop>()!.m_UsingSlotList.Single(s => s.m_Data!.INDEX == index);
+
+    static void TouchBuy(RoadWorld world, int index)
+    {
+        var button = Slot(world, index).transform.Find("BtnPurchase")!.gameObject;
+        world.Step();
+        Assert.True(UiDriver.Click(world.Host, button), $"the buy button is covered by {UiDriver.HitAt(UiQuery.ScreenPointOf(button))?.name}");
+        world.StepUntil(() => world.Boot.Store.Sheet is not null, "the store sheet");
+    }
+
+    [Fact]
+    public void A_gem_pack_is_granted_once_through_the_sheet_and_a_cancelled_one_changes_nothing()
+    {
+        using var world = new RoadWorld(seed: RoadWorld.ReturningPlayer);
+        WalkToShop(world, UIShop.kNOTIFY.ShowItem);
+        var gems = DataManager.Instance.GetItemQty(kGEM);
+        Assert.Equal("$1.99", ((UIShopItemSlot)Slot(world, 101)).m_LabelOfPricePayCash!.text);
+
+        TouchBuy(world, 101);
+        world.Boot.Store.Answer(LocalStoreAnswer.Cancel);
+        world.Step(5);
+        Assert.Equal(gems, DataManager.Instance.GetItemQty(kGEM));
+        Assert.Empty(world.Boot.Store.Transactions);
+
+        TouchBuy(world, 101);
+        world.Boot.Store.Answer(LocalStoreAnswer.Buy);
+        world.StepUntil(() => world.Boot.Store.Transactions.Single().STATE == LocalStoreTransaction.kSTATE.Confirmed, "the confirmation");
+        Assert.True(DataManager.Instance.GetItemQty(kGEM) > gems);
+        Assert.Equal(1, IAPManager.Instance.GetPurchasedCount("varnhold.gem.small"));
+        world.StepUntil(() => world.Boot.Attribution.Reports.Any(r => r.Revenue is not null), "the revenue report");
+        Assert.Contains(world.Boot.SocialNetwork.Events, e => e.Name == "gem_small");
+    }
+
+    [Fact]
+    public void A_purchase_whose_grant_failed_is_credited_once_after_a_restart()
+    {
+        using var world = new RoadWorld(seed: RoadWorld.ReturningPlayer);
+        WalkToShop(world, UIShop.kNOTIFY.ShowItem);
+        var gems = DataManager.Instance.GetItemQty(kGEM);
+        var local = world.Boot.Backend as Services.Backend.LocalHostedBackend;
+        Assert.NotNull(local);
+        local!.FailWith = name => name == "shop" ? "unavailable" : null;
+        TouchBuy(world, 101);
+        world.Boot.Store.Answer(LocalStoreAnswer.Buy);
+        world.StepUntil(() => world.Boot.Store.Transactions.Count == 1, "the paid transaction");
+        world.Step(120);
+        Assert.Equal(LocalStoreTransaction.kSTATE.Paid, world.Boot.Store.Transactions.Single().STATE);
+        Assert.Equal(gems, DataManager.Instance.GetItemQty(kGEM));
+
+        world.Restart();
+        world.StepUntil(() => world.Shows("TOUCH TO START"), "touch to start again");
+        world.TouchNamed("BtnTouchToStart");
+        world.StepUntil(() => world.Boot.Store.Transactions.SingleOrDefault()?.STATE == LocalStoreTransaction.kSTATE.Confirmed, "the credit after the restart");
+        world.Step(30);
+        Assert.True(DataManager.Instance.GetItemQty(kGEM) > gems);
+        Assert.Equal(1, IAPManager.Instance.GetPurchasedCount("varnhold.gem.small"));
+    }
+
+    [Fact]
+    public void The_watch_ad_button_grants_gems_then_counts_down_and_an_early_close_grants_nothing()
+    {
+        using var world = new RoadWorld(seed: RoadWorld.ReturningPlayer);
+        WalkToLobby(world);
+        var button = world.Screen<UILobby>()!.m_RewardedAd!;
+
+        // Closed before the end: nothing is granted and the button stays ready.
+        world.Boot.Ads.RewardedOutcome = Services.Ads.LocalRewardedOutcome.Cancel;
+        var gems = DataManager.Instance.GetItemQty(kGEM);
+        world.Step();
+        world.TouchNamed("BtnRewardedAd");
+        world.Step(90);
+        Assert.Equal(gems, DataManager.Instance.GetItemQty(kGEM));
+        Assert.False(button.m_IsCheckAdDT);
+
+        world.Boot.Ads.RewardedOutcome = Services.Ads.LocalRewardedOutcome.Rewarded;
+        world.TouchNamed("BtnRewardedAd");
+        world.StepUntil(() => DataManager.Instance.GetItemQty(kGEM) > gems, "the ad's gems");
+        world.Step(3);
+        Assert.True(button.m_IsCheckAdDT);
+        Assert.Matches(@"^\d\d:\d\d$", button.m_LabelOfAds!.text);
+        Assert.False(button.m_RootOfAdAlarm!.activeSelf);
+    }
+}
