@@ -16,15 +16,30 @@ static class DesktopProcess
         return false;
     }
 
-    public static (int exitCode, string output) Run(params string[] args) =>
-        RunIn(Path.Combine(Path.GetTempPath(), "varnhold-test-" + Guid.NewGuid().ToString("N")), args);
+    public static (int exitCode, string output) Run(params string[] args) => RunInThrowawayFolder(null, args);
 
     /// <summary>Runs the executable on the given data folder.</summary>
     public static (int exitCode, string output) RunIn(string dataFolder, params string[] args) => RunIn(dataFolder, null, args);
 
     /// <summary>Runs the executable with DISPLAY set to that display.</summary>
-    public static (int exitCode, string output) RunOnDisplay(string display, params string[] args) =>
-        RunIn(Path.Combine(Path.GetTempPath(), "varnhold-test-" + Guid.NewGuid().ToString("N")), display, args);
+    public static (int exitCode, string output) RunOnDisplay(string display, params string[] args) => RunInThrowawayFolder(display, args);
+
+    // Each run downloads the whole sample content; left behind, hundreds of runs fill the disk.
+    static (int exitCode, string output) RunInThrowawayFolder(string? display, string[] args)
+    {
+        var folder = NewDataFolder();
+        try { return RunIn(folder, display, args); }
+        finally { DeleteFolder(folder); }
+    }
+
+    public static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "varnhold-test-" + Guid.NewGuid().ToString("N"));
+
+    public static void DeleteFolder(string folder)
+    {
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 
     static (int exitCode, string output) RunIn(string dataFolder, string? display, string[] args)
     {

@@ -19,7 +19,7 @@ public class GameServerHostProcessTests
     [Fact]
     public void With_the_host_running_as_its_own_process_the_executable_shows_the_hosts_game_server_line()
     {
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-host-" + Guid.NewGuid().ToString("N"));
+        var data = DesktopProcess.NewDataFolder();
         var address = $"http://127.0.0.1:{FreePort()}";
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "GameServer.Host.dll"));
@@ -47,6 +47,7 @@ public class GameServerHostProcessTests
         {
             host.Kill(entireProcessTree: true);
             host.WaitForExit(10_000);
+            DesktopProcess.DeleteFolder(data);
         }
     }
 }
