@@ -264,6 +264,14 @@ sealed class StartupWorld : IDisposable
         return Screen<UILobby>()!;
     }
 
+    /// <summary>Moves the lobby strip to a panel, as the navigation does, and waits until the move has ended.</summary>
+    public void MoveStripTo(UILobbyNav.kSTATE state)
+    {
+        var nav = Screen<UILobbyNav>()!;
+        nav.ShowState(state);
+        StepUntil(() => !nav.IsMoving && nav.State == state && !UIInstanceManager.Instance.IsCreated<UITouchIgnore>(), $"the strip at {state}");
+    }
+
     public UIPopup Popup => UIInstanceManager.Instance.GetObject<UIPopup>()!;
 
     public bool PopupOpen => UIInstanceManager.Instance.GetObject<UIPopup>() is { } popup && popup.CacheGameObject.activeSelf;

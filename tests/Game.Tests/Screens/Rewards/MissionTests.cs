@@ -83,8 +83,7 @@ public class MissionTests
         var (world, panel) = Panel();
         using var _w = world;
         // Only the panel on screen hears the focus change: the strip is moved to it first.
-        UIInstanceManager.Instance.Notify<UILobbyNav>(UILobbyNav.kNOTIFY.ShowMission);
-        world.StepUntil(() => panel.isActiveAndEnabled && !UIInstanceManager.Instance.IsCreated<UITouchIgnore>(), "the mission panel on screen");
+        world.Start.MoveStripTo(UILobbyNav.kSTATE.Mission);
         Running(panel, 3725, 1000);
         var (remain, remainAd) = (panel.RemainTime, panel.RemainAdTime);
 
