@@ -77,6 +77,29 @@ public class LobbyFrameRoadTests
     }
 
     [Fact]
+    public void The_top_bar_menu_leads_to_the_mailbox_and_to_the_running_sales()
+    {
+        using var world = new RoadWorld(seed: RoadWorld.ReturningPlayer);
+        ToLobby(world);
+        world.StepUntil(() => UIOrderManager.Instance.GetTopSUI(kTAG.PopupCanvas) is null, "the lobby's entry popups closed; on top: " + UIOrderManager.Instance.GetTopSUI(kTAG.PopupCanvas)?.name);
+        var bar = world.Screen<UITopBar>()!;
+
+        Tap(world, "UITopbar/Bar/BtnMenu");
+        world.Step(120);
+        Assert.True(bar.IsEnableMenu);
+        Tap(world, "UITopbar/MenuAnchor/DropdownMenu/BtnMail");
+        world.StepUntil(() => world.Screen<UIMail>() is { } mail && mail.m_Root!.activeSelf, "the mailbox");
+        world.Host.Input.PressKey(KeyCode.Escape);
+        world.StepUntil(() => world.Screen<UIMail>() is null, "the mailbox closed");
+
+        Tap(world, "UITopbar/MenuAnchor/DropdownMenu/BtnEvent");
+        world.StepUntil(() => world.Screen<UIEventPopup>() is not null, "the event popup");
+        var popup = world.Screen<UIEventPopup>()!;
+        Assert.Contains(popup.m_ListOfEventData, page => page.IsCurrency);
+        Assert.Contains(popup.m_ListOfEventData, page => !page.IsCurrency);
+    }
+
+    [Fact]
     public void Russian_from_the_settings_restarts_into_a_russian_lobby_and_sign_out_returns_to_the_sign_in_buttons()
     {
         using var world = new RoadWorld(seed: RoadWorld.ReturningPlayer);

@@ -40,11 +40,7 @@ public static class StartupTemplates
         StoryChoiceTemplates.Bind();
         StoryProgressTemplates.Bind();
         // Lobby frame
-        BackendScreens.TopBar.Bind<UITopBar>();
-        BackendScreens.LobbyNav.Bind<UILobbyNav>();
-        LobbyScreens.Mission.Bind<UIMission>();
-        LobbyScreens.StoryProgressPopup.Bind<UIStoryProgressPopup>();
-        LobbyScreens.MailOpener = () => UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
+        LobbyFrameTemplates.Bind();
         ShopUITemplates.Bind();
         // Lobby panels: the wardrobe and the diary.
         WardrobeUITemplates.Bind();

@@ -22,6 +22,17 @@ public static class LobbyFrameTemplates
         TemplateCatalog.Register(Constants.kPREFAB_UI_TUTORIAL, BuildTutorial);
     }
 
+    /// <summary>Binds the bar and the navigation, and the panels and popups they reach.</summary>
+    public static void Bind()
+    {
+        BackendScreens.TopBar.Bind<UITopBar>();
+        BackendScreens.LobbyNav.Bind<UILobbyNav>();
+        LobbyScreens.Mission.Bind<UIMission>();
+        LobbyScreens.StoryProgressPopup.Bind<UIStoryProgressPopup>();
+        LobbyScreens.MailOpener = () => UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
+        LobbyScreens.EventPopupOpener = UIEventPopup.OpenFromTopBar;
+    }
+
     static GameObject BuildTopBar(Transform staging)
     {
         var bar = ScreenTemplate.CreateRoot<UITopBar>(staging, Constants.kPREFAB_UI_COMMON_TOP_BAR);

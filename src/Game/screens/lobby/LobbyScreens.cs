@@ -36,11 +36,7 @@ public static class LobbyScreens
 
     // Lobby frame: panels and popups of other screen groups the top bar and the strip reach.
     public static readonly ScreenBinding Mission = new("UIMission");
-    public static readonly ScreenBinding AdShop = new("UIAdShop");
     public static readonly ScreenBinding StoryProgressPopup = new("UIStoryProgressPopup");
-
-    /// <summary>Creates the shop and sends it the value of its tab (<c>UIShop.kNOTIFY</c> ShowPackage 0, ShowItem 1).</summary>
-    public static Action<int>? ShopOpener { get; set; }
 
     /// <summary>Creates the mailbox.</summary>
     public static Action? MailOpener { get; set; }
@@ -57,9 +53,7 @@ public static class LobbyScreens
     public static void Clear()
     {
         Mission.Unbind();
-        AdShop.Unbind();
         StoryProgressPopup.Unbind();
-        ShopOpener = null;
         MailOpener = null;
         EventPopupOpener = null;
     }

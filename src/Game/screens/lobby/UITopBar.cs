@@ -35,9 +35,6 @@ public sealed class UITopBar : SUI
     public const float kMENU_MOVINGTIME = 2.0f;
     const int kDEPTH_UP = 31;
     const int kDEPTH_DOWN = 9;
-    // UIShop.kNOTIFY
-    const int kSHOP_SHOW_PACKAGE = 0;
-    const int kSHOP_SHOW_ITEM = 1;
 
     public Text? m_LabelOfHint;
     public Text? m_LabelOfCash;
@@ -145,13 +142,13 @@ public sealed class UITopBar : SUI
     public void UpdatePanelDepth(bool isDepthUp) =>
         UIOrderManager.Instance.UpdateSortingOrder(this, isDepthUp ? kDEPTH_UP : kDEPTH_DOWN);
 
-    public void OnTouchHint() => NotifyToShop(kSHOP_SHOW_ITEM);
+    public void OnTouchHint() => NotifyToShop(BackendScreens.kSHOP_NOTIFY.ShowItem);
 
-    public void OnTouchCash() => NotifyToShop(kSHOP_SHOW_PACKAGE);
+    public void OnTouchCash() => NotifyToShop(BackendScreens.kSHOP_NOTIFY.ShowPackage);
 
     public void OnTouchMenu()
     {
-        if (LobbyScreens.StoryProgressPopup.IsCreated || BackendScreens.Shop.IsCreated || LobbyScreens.AdShop.IsCreated) return;
+        if (LobbyScreens.StoryProgressPopup.IsCreated || BackendScreens.Shop.IsCreated || UIPurchasePopup.AdShop.IsCreated) return;
         SoundManager.Instance.PlayEffect(kSFX.CONFIRM, 1);
         StopAllCoroutines();
         if (m_IsOpenMenu)
@@ -209,10 +206,10 @@ public sealed class UITopBar : SUI
         LobbyScreens.Open(LobbyScreens.EventPopupOpener, "the event popup");
     }
 
-    public void NotifyToShop(int shopTab)
+    public void NotifyToShop(BackendScreens.kSHOP_NOTIFY shopTab)
     {
-        if (LobbyScreens.AdShop.IsCreated) return;
+        if (UIPurchasePopup.AdShop.IsCreated) return;
         if (m_IsOpenMenu) OnTouchMenu();
-        BackendScreens.Open(LobbyScreens.ShopOpener, shopTab, "the shop");
+        BackendScreens.Open(BackendScreens.ShopOpener, (Enum)shopTab, "the shop");
     }
 }

@@ -16,7 +16,7 @@ public sealed class TopBarTests : IDisposable
         m_World.ToLobby();
         m_World.Host.Step(2);
         m_Bar = m_World.Screen<UITopBar>()!;
-        LobbyScreens.ShopOpener = tab => m_Opened.Add($"shop {tab}");
+        BackendScreens.ShopOpener = tab => m_Opened.Add($"shop {Convert.ToInt32(tab)}");
         LobbyScreens.MailOpener = () => m_Opened.Add("mail");
         LobbyScreens.EventPopupOpener = () => m_Opened.Add("event");
     }
