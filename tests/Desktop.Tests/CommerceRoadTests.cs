@@ -5,7 +5,7 @@ using Varnhold;
 namespace Desktop.Tests;
 
 /// <summary>A returning player in the shop: store purchases through the local store's sheet, granted by the game server.</summary>
-public class CommerceRoadTests
+public partial class CommerceRoadTests
 {
     const int kGEM = 200;
 
