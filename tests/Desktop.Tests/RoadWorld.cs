@@ -20,6 +20,9 @@ sealed class RoadWorld : IDisposable
     public GameBoot Boot = null!;
     public int Frames;
 
+    /// <summary>How far the game server's clock runs ahead of the machine's, for a day passing while the game is away.</summary>
+    public long ServerAheadMs;
+
     readonly string? m_ServerFolder;
     readonly string? m_Language;
 
@@ -47,7 +50,7 @@ sealed class RoadWorld : IDisposable
         LocalizationSettings.Reload();
         Settings.Clear();
         Host = new HeadlessHost(width, height);
-        Boot = GameBoot.Start(GameBoot.EmbeddedServer(m_ServerFolder));
+        Boot = GameBoot.Start(GameBoot.EmbeddedServer(m_ServerFolder, clock: () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + ServerAheadMs));
         GameBoot.BuildScene();
         Frames = 0;
     }
