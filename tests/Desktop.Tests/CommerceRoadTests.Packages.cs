@@ -7,7 +7,7 @@ namespace Desktop.Tests;
 /// <summary>Packages, ad removal and the special deal: store products that arrive as purchase mails.</summary>
 public partial class CommerceRoadTests
 {
-    const int kSTARTER = 104, kNO_ADS = 202;
+    const int kSTARTER = 104, kNO_ADS = 202, kHINTS = 103;
 
     static int[] GridOrder(RoadWorld world) =>
         world.Screen<UIShop>()!.m_UsingSlotList.OrderBy(s => s.transform.GetSiblingIndex()).Select(s => s.m_Data!.INDEX).ToArray();
@@ -26,6 +26,28 @@ public partial class CommerceRoadTests
         UIInstanceManager.Instance.Destroy<UIItemPopup>();
         world.Screen<UIMailPopup>()?.OnEscapeEvent();
         world.Step(2);
+    }
+
+    [Fact]
+    public void Hints_bought_with_gems_are_asked_in_the_shared_popup_and_toasted_once_the_server_sold_them()
+    {
+        using var world = new RoadWorld(seed: RoadWorld.ReturningPlayer);
+        WalkToShop(world, UIShop.kNOTIFY.ShowItem);
+        var (gems, hints) = (DataManager.Instance.GetItemQty(kGEM), DataManager.Instance.GetItemQty(Constants.kITEM_HINT));
+        var row = Slot(world, kHINTS).m_Data!;
+        var button = Slot(world, kHINTS).transform.Find("BtnPurchase")!.gameObject;
+        world.Step();
+        Assert.True(UiDriver.Click(world.Host, button));
+        world.Step(2);
+        Assert.True(world.Shows(string.Format(RoadWorld.Server(1576), row.PAYMENT.QTY, RoadWorld.Server(kHINTS))));
+
+        world.Touch(RoadWorld.Server(1025));
+        world.StepUntil(() => DataManager.Instance.GetItemQty(Constants.kITEM_HINT) > hints, "the hints");
+        Assert.Equal((gems - row.PAYMENT.QTY, hints + row.MainReward!.QTY),
+            (DataManager.Instance.GetItemQty(kGEM), DataManager.Instance.GetItemQty(Constants.kITEM_HINT)));
+        Assert.Contains(UIInstanceManager.Instance.GetCanvasTransform(kTAG.PopupCanvas)!.GetComponentsInChildren<UIToast>(),
+            t => t.m_Text!.text == RoadWorld.Server(7033));
+        Assert.Empty(world.Boot.Store.Transactions);
     }
 
     [Fact]
