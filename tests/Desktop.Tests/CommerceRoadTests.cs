@@ -6,7 +6,7 @@ using Varnhold;
 namespace Desktop.Tests;
 
 /// <summary>A returning player in the shop: store purchases through the local store's sheet, granted by the game server.</summary>
-public class CommerceRoadTests
+public partial class CommerceRoadTests
 {
     const int kGEM = 200;
 
@@ -20,14 +20,27 @@ public class CommerceRoadTests
         world.Screen<UIAttendance>()!.OnTouchConfirm();
         world.StepUntil(() => world.Screen<UIAttendance>() is null && UIInstanceManager.Instance.GetObject<UIItemPopup>() is null
                               && !UIInstanceManager.Instance.IsActive<UINetworkProgress>(), "the claimed stamp");
+        world.CloseSalePopups();
     }
 
+    /// <summary>Into the shop through the top bar: the gem counter opens the packages, the hint counter the items.</summary>
     static void WalkToShop(RoadWorld world, UIShop.kNOTIFY tab)
     {
         WalkToLobby(world);
         world.StepUntil(() => world.Boot.Store.IsInitialized && IAPManager.Instance.m_Controller is not null, "the store ready");
-        DataManager.OpenShop(tab);
-        world.StepUntil(() => world.Screen<UIShop>() is { m_UsingSlotList.Count: > 0 }, "the shop's slots");
+        TouchTopBar(world, tab == UIShop.kNOTIFY.ShowItem ? "BtnHint" : "BtnCash");
+        world.StepUntil(() => world.Screen<UIShop>() is { m_UsingSlotList.Count: > 0 } shop && shop.m_ActiveTab == TabOf(tab), "the shop's slots");
+    }
+
+    static ShopData.kTAB TabOf(UIShop.kNOTIFY tab) => tab == UIShop.kNOTIFY.ShowItem ? ShopData.kTAB.Item : ShopData.kTAB.Package;
+
+    static void TouchTopBar(RoadWorld world, string button)
+    {
+        var target = UiQuery.Find("UITopbar/Bar/" + button);
+        Assert.True(target is not null, $"no top-bar {button}");
+        world.Step();
+        Assert.True(UiDriver.Click(world.Host, target!), $"{button} is covered by {UiDriver.HitAt(UiQuery.ScreenPointOf(target!))?.name}");
+        world.Frames += 2;
     }
 
     static UIShopBaseSlot Slot(RoadWorld world, int index) =>
