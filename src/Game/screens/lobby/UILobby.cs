@@ -82,6 +82,7 @@ public sealed partial class UILobby : SUI
         base.Initialization();
         EventManager.Instance.ArriveLobbyEvent();
         UIInstanceManager.Instance.Create<UIWardrobe>(Constants.kPREFAB_UI_WARDROBE, CacheTransform, null, null);
+        UIInstanceManager.Instance.Create<UIRoom>(Constants.kPREFAB_UI_ROOM, CacheTransform, null, null);
         UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION, CacheTransform, null, null);
         UIInstanceManager.Instance.Create<UIDiary>(Constants.kPREFAB_UI_DIARY, CacheTransform, null, null);
         PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);
