@@ -8,18 +8,23 @@ using Varnhold;
 namespace Desktop.Tests;
 
 /// <summary>
-/// On the sample content: the wardrobe mid-slide with its costume list, its costume popup, a diary page and the
-/// note popup, drawn in a real window and left as screenshots.
+/// On the sample content: the wardrobe mid-slide with its costume list, its costume popup, a diary page, the
+/// note popup, and the room with and without Maren's popup, drawn in a real window and left as screenshots.
 /// </summary>
 public sealed class LobbyPanelsWindowTests
 {
     const string kDOCUMENT = """
         { "DT": 5, "NAME": "Robin", "LOBBY_CHARACTER_INDEX": 2,
           "ITEM": { "200": { "ITEM_CODE": 200, "QTY": 100 }, "501": { "ITEM_CODE": 501, "QTY": 1 },
-                    "610": { "ITEM_CODE": 610, "QTY": 1 }, "711": { "ITEM_CODE": 711, "QTY": 1 } },
+                    "610": { "ITEM_CODE": 610, "QTY": 1 }, "711": { "ITEM_CODE": 711, "QTY": 1 },
+                    "320": { "ITEM_CODE": 320, "QTY": 3 }, "321": { "ITEM_CODE": 321, "QTY": 1 },
+                    "322": { "ITEM_CODE": 322, "QTY": 2 } },
           "COSTUME": { "2": { "INDEX": 2, "COSTUME": 501 }, "3": { "INDEX": 3, "COSTUME": 502 } },
           "NOTE": { "610": { "ITEM_CODE": 610, "IS_REWARD": false, "DT": 3 } },
-          "STORY": { "SCENE_NUMBER": 4, "ROUND": 1 } }
+          "GIFT_STORY": { "8115": { "INDEX": 8115, "IS_CLEAR": false } },
+          "STORY": { "SCENE_NUMBER": 4, "ROUND": 1,
+                     "CLEAR": { "8103": { "INDEX": 8103, "ROUND": 1, "DT": 2 } },
+                     "FAVOR": { "2": { "INDEX": 2, "QTY": 35 }, "3": { "INDEX": 3, "QTY": 100 } } } }
         """;
 
     [Fact]
@@ -30,6 +35,18 @@ public sealed class LobbyPanelsWindowTests
         Draw("wardrobe-popup.png", ShowWardrobePopup);
         Draw("diary-page.png", ShowDiary);
         Draw("note-popup.png", ShowNotePopup);
+    }
+
+    [Fact]
+    public void The_room_and_a_characters_room_popup_draw_in_a_window()
+    {
+        if (!DesktopProcess.ShouldRunWindowTests()) return;
+        Draw("room.png", ShowRoom);
+        Draw("room-popup.png", () =>
+        {
+            ShowRoom();
+            UIInstanceManager.Instance.GetObject<UIRoom>()!.m_List[0].OnTouch();
+        });
     }
 
     static void Draw(string name, Action show)
@@ -93,6 +110,14 @@ public sealed class LobbyPanelsWindowTests
         Centre(UIInstanceManager.Instance.GetObject<UIDiary>()!);
     }
 
+    static void ShowRoom()
+    {
+        UIInstanceManager.Instance.Create<UIRoom>(Constants.kPREFAB_UI_ROOM);
+        var room = UIInstanceManager.Instance.GetObject<UIRoom>()!;
+        Centre(room);
+        room.Show();
+    }
+
     static void ShowNotePopup() =>
         UIInstanceManager.Instance.Create<UINotePopup>(Constants.kPREFAB_UI_NOTE_POPUP, popup => popup.UpdateUI(TableManager.Instance.GetNoteData()[0]), null);
 
@@ -102,6 +127,8 @@ public sealed class LobbyPanelsWindowTests
         StoryCharacterTemplates.Register();
         WardrobeUITemplates.Register();
         DiaryUITemplates.Register();
+        RoomUITemplates.Register();
+        StoryChoiceTemplates.Register();
         StoryWindowTests.InstallSampleBundles(Path.Combine(AppContext.BaseDirectory, "content-bundles"));
         _ = ResourceManager.Instance;
         TableManager.Instance.LoadDefaultBundles();

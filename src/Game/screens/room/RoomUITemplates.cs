@@ -13,6 +13,7 @@ public static class RoomUITemplates
     const float kMEMORY_WIDTH = 600f;
     static readonly Color32 kROW = new(255, 255, 255, 230);
     static readonly Color32 kCOVER = new(40, 34, 48, 170);
+    static readonly Color32 kPLATE = new(60, 52, 70, 240);
     static readonly Color32 kFRAME = new(40, 34, 48, 120);
     static readonly Color kGAUGE = new(0.89f, 0.44f, 0.55f, 1);
 
@@ -95,7 +96,7 @@ public static class RoomUITemplates
 
         var stage = UIParts.Rect("Character", panel, new Vector2(640, 520), new Vector2(0, 310));
         stage.gameObject.AddComponent<RectMask2D>();
-        var holder = UIParts.Rect("Portrait", stage, new Vector2(720, 1280), new Vector2(0, -260));
+        var holder = UIParts.Rect("Portrait", stage, new Vector2(720, 1280), new Vector2(0, -20));
         holder.localScale = new Vector3(0.75f, 0.75f, 1);
         info.m_TransOfCharacter = holder;
 
@@ -114,7 +115,7 @@ public static class RoomUITemplates
         var memories = UIParts.Box(panel, "Memories", new Vector2(620, 330), new Vector2(0, -400), new Color32(240, 232, 236, 255), 20, isTouchTarget: true);
         info.m_ScrollviewOfMemory = Scroll(memories.rectTransform, new Vector2(kMEMORY_WIDTH, 310), isHorizontal: false);
 
-        UIParts.Button(panel, "BtnComingSoon", new Vector2(180, 60), new Vector2(220, -210), LobbySkin.kGRAY, "MORE", info.OnTouchComingSoon, 22);
+        UIParts.Button(panel, "BtnComingSoon", new Vector2(180, 50), new Vector2(220, -205), LobbySkin.kGRAY, "MORE", info.OnTouchComingSoon, 22);
         UIParts.Button(panel, "BtnClose", new Vector2(80, 80), new Vector2(270, 550), LobbySkin.kGRAY, "X", info.OnEscapeEvent, 30);
         return info.gameObject;
     }
@@ -179,7 +180,7 @@ public static class RoomUITemplates
     {
         var rect = UIParts.Rect("UIMemorySlotLock", staging, new Vector2(kMEMORY_WIDTH, UIMemorySlotLock.kSIZE_Y + UIMemorySlotLock.kPADDING_Y), Vector2.Zero);
         var plate = rect.gameObject.AddComponent<UIMemorySlotLock>();
-        plate.m_SpriteOfBG = UIParts.Box(rect, "Plate", rect.sizeDelta, Vector2.Zero, kCOVER, 20, isTouchTarget: true);
+        plate.m_SpriteOfBG = UIParts.Box(rect, "Plate", rect.sizeDelta, Vector2.Zero, kPLATE, 20, isTouchTarget: true);
         UIParts.Label(plate.m_SpriteOfBG.transform, "Label", new Vector2(300, 50), Vector2.Zero, 26, Color.white).text = "LOCKED";
         return rect.gameObject;
     }
