@@ -37,6 +37,8 @@ public sealed class SalePopupTests : IDisposable
     {
         UIEventPopup.kIS_SHOW_LOBBY_POPUP = false;
         UICurrencySalePopUp.kIS_SHOW_OFFERWALL = false;
+        ShopUITemplates.Unbind();
+        BackendScreens.Clear();
         m_World.Dispose();
     }
 
@@ -164,5 +166,19 @@ public sealed class SalePopupTests : IDisposable
         popup.OnTouchEventSale();
         Assert.Null(EventPopup);
         Assert.True(UIEventPopup.kIS_SHOW_LOBBY_POPUP);
+    }
+
+    [Fact]
+    public void A_shop_sale_opens_the_shop_on_its_packages_and_closes()
+    {
+        ShopUITemplates.Register();
+        ShopUITemplates.Bind();
+        OpenFromTopBar();
+        var popup = EventPopup!;
+        popup.ShowEventPopup(0, false);
+        Assert.Equal(EventSaleData.kTARGET.SHOP, popup.m_EventSaleData!.SALE_TARGET);
+        popup.OnTouchEventSale();
+        Assert.Null(EventPopup);
+        Assert.Equal(ShopData.kTAB.Package, UIInstanceManager.Instance.GetObject<UIShop>()!.m_ActiveTab);
     }
 }

@@ -11,6 +11,7 @@ namespace ContentTool.Generate;
 sealed class ContentReferences
 {
     const string kFADE = "1";
+    const int kSELECT_FAVOR = 1;
 
     public readonly SortedSet<string> Backgrounds = new(StringComparer.Ordinal);
     public readonly SortedSet<string> ScreenEffects = new(StringComparer.Ordinal);
@@ -26,6 +27,8 @@ sealed class ContentReferences
     public readonly SortedDictionary<int, int> ItemTypes = new();
     public readonly SortedSet<int> Previews = new();
     public readonly SortedSet<int> ShopIcons = new();
+    /// <summary>Characters whose favor a choice box offers: the item codes of its Favor picks.</summary>
+    public readonly SortedSet<int> FavorPicks = new();
     public readonly SortedSet<string> MissionPictures = new(StringComparer.Ordinal);
     /// <summary>Sale pages: sprites of the shop atlas (event sales) and single pictures beside it (currency sales).</summary>
     public readonly SortedSet<string> SaleSprites = new(StringComparer.Ordinal);
@@ -93,6 +96,12 @@ sealed class ContentReferences
                 break;
             case "SHOP":
                 if (Int(row, "INDEX") is { } shop) ShopIcons.Add(shop);
+                break;
+            case "SELECTITEM":
+                if (row.TryGetProperty("REWARD_LIST", out var picks) && picks.ValueKind == JsonValueKind.Array)
+                    foreach (var pick in picks.EnumerateArray())
+                        if (pick.ValueKind == JsonValueKind.Object && Int(pick, "TYPE") == kSELECT_FAVOR && Int(pick, "ITEM_CODE") is { } favored)
+                            FavorPicks.Add(favored);
                 break;
             case "GALLERY":
                 if (Int(row, "CHARACTER") is { } character)
