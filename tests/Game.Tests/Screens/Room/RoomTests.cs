@@ -225,4 +225,38 @@ public class RoomTests
         Assert.Null(gift.m_Data);
         Assert.False(gift.CacheGameObject.activeSelf);
     }
+
+    [Theory]
+    [InlineData(22, false)]   // still locked
+    [InlineData(21, false)]   // open, but its script is missing
+    [InlineData(23, true)]
+    public void An_open_memory_with_a_script_plays_at_once_hiding_the_lobby_and_closing_the_popup(int index, bool isPlayed)
+    {
+        using var world = new RoomWorld();
+        world.ToLobby();
+        var info = world.OpenInfo();
+
+        Memory(info, index).OnTouchEvent();
+        world.Step();
+
+        Assert.Equal(isPlayed, world.Info is null);
+        Assert.Equal(!isPlayed, world.Startup.Screen<UILobby>()!.CacheGameObject.activeSelf);
+        Assert.Equal(isPlayed ? 23 : 0, StoryManager.Instance.GetCurrentDirectionData()?.INDEX ?? 0);
+        Assert.Empty(world.Gifts);
+    }
+
+    [Fact]
+    public void Staying_alone_skips_the_special_episode_on_the_server_and_the_story_goes_on_at_the_next_scene()
+    {
+        using var world = new RoomWorld();
+        world.ToLobby();
+        world.Room.Notify(LobbyScreens.kROOM_NOTIFY.ShowSpecialUI);
+        Assert.Equal(DirectionData.kTYPE.Special, StoryManager.Instance.GetNextDirectionData()!.TYPE);
+
+        world.Room.OnTouchSpecialAlone();
+        world.StepUntil(() => DataManager.Instance.UserStoryData!.SCENE_NUMBER == 3, "the skipped scene");
+
+        Assert.Equal(new[] { "skip to 3" }, world.Gifts);
+        Assert.Equal(DirectionData.kTYPE.Ending, StoryManager.Instance.GetNextDirectionData()!.TYPE);
+    }
 }

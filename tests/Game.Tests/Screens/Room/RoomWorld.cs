@@ -65,6 +65,11 @@ sealed class RoomWorld : IDisposable
     {
         var node = JsonNode.Parse(argument ?? "{}")!.AsObject();
         var type = (int)node["API_TYPE"]!;
+        if (type == Constants.kAPI_TYPE_STORY_SKIP)
+        {
+            lock (Gifts) Gifts.Add($"skip to {node["NEXT_SCENE_NUMBER"]}");
+            return new JsonObject { ["STORY"] = new JsonObject { ["SCENE_NUMBER"] = (int)node["NEXT_SCENE_NUMBER"]! } }.ToJsonString();
+        }
         if (type != Constants.kAPI_TYPE_STORY_SEND_GIFT) return "{}";
         var code = (int)node["ITEM_CODE"]!;
         var character = (int)node["CHARACTER_INDEX"]!;
@@ -100,6 +105,9 @@ sealed class RoomWorld : IDisposable
 
     static (string, string)[] Tables() =>
     [
+        ("Scripts/Story/G23.json", """
+            [ {"INDEX":1,"SCRIPT":{"NAME_CODE":2,"ENGLISH":"You remembered.","TYPE":1}} ]
+            """),
         ("Scripts/DIRECTION_SEQ.json", """
             [ {"INDEX":1,"DIRECTION_FILE":"P","TYPE":0,"SCENE_NUMBER":{"CURRENT":0,"NEXT":1}},
               {"INDEX":2,"DIRECTION_FILE":"M1","TYPE":1,"SCENE_NUMBER":{"CURRENT":1,"NEXT":2}},
