@@ -179,13 +179,15 @@ public class RoomTests
     [Fact]
     public void A_costume_memory_opens_once_the_costume_is_owned_and_a_gift_memory_once_its_entry_exists()
     {
-        using var world = new RoomWorld(document =>
-        {
-            document["ITEM"]!["505"] = new JsonObject { ["ITEM_CODE"] = 505, ["QTY"] = 1 };
-            document["GIFT_STORY"]!["22"] = new JsonObject { ["INDEX"] = 22, ["IS_CLEAR"] = false };
-        });
+        using var world = new RoomWorld();
         world.ToLobby();
         var info = world.OpenInfo();
+        Assert.Equal(new[] { false, true, false, true, false }, info.m_ListOfMemorySlot.Select(s => s.m_Open));
+
+        var user = DataManager.Instance.UserData!;
+        user.ITEM.Add(new ItemQtyData { ITEM_CODE = 505, QTY = 1 });
+        user.GIFT_STORY.Add(new GiftStoryData { INDEX = 22 });
+        info.Notify(UIRoomInfo.kNOTIFY.UpdateMemory);
 
         Assert.Equal(new[] { false, true, true, true, true }, info.m_ListOfMemorySlot.Select(s => s.m_Open));
         // Only the one-step gift sequence is still blocked.
