@@ -1,15 +1,12 @@
 using System.Numerics;
 using Engine;
-using Engine.Json;
-using Engine.RaylibHost;
-using Engine.Storage;
 using Varnhold;
 
 namespace Desktop.Tests;
 
 /// <summary>
 /// On the sample content: the wardrobe mid-slide with its costume list, its costume popup, a diary page, the
-/// note popup, and the room with and without Maren's popup, drawn in a real window and left as screenshots.
+/// note popup, and the room with and without Maren's room popup, drawn in a real window and left as screenshots.
 /// </summary>
 public sealed class LobbyPanelsWindowTests
 {
@@ -27,67 +24,32 @@ public sealed class LobbyPanelsWindowTests
                      "FAVOR": { "2": { "INDEX": 2, "QTY": 35 }, "3": { "INDEX": 3, "QTY": 100 } } } }
         """;
 
-    [Fact]
-    public void The_wardrobe_its_popup_a_diary_page_and_the_note_popup_draw_in_a_window()
+    [Theory]
+    [InlineData("wardrobe-mid-slide")]
+    [InlineData("wardrobe-popup")]
+    [InlineData("diary-page")]
+    [InlineData("note-popup")]
+    [InlineData("room")]
+    [InlineData("room-popup")]
+    public void The_wardrobe_its_popup_a_diary_page_the_note_popup_and_the_room_draw_in_a_window(string screen)
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
-        Draw("wardrobe-mid-slide.png", ShowWardrobe);
-        Draw("wardrobe-popup.png", ShowWardrobePopup);
-        Draw("diary-page.png", ShowDiary);
-        Draw("note-popup.png", ShowNotePopup);
-    }
-
-    [Fact]
-    public void The_room_and_a_characters_room_popup_draw_in_a_window()
-    {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
-        Draw("room.png", ShowRoom);
-        Draw("room-popup.png", () =>
+        if (!WindowProcess.Here(this, [screen])) return;
+        ScreenWindow.Draw(screen + ".png", 12, () =>
         {
-            ShowRoom();
-            UIInstanceManager.Instance.GetObject<UIRoom>()!.m_List[0].OnTouch();
-        });
-    }
-
-    static void Draw(string name, Action show)
-    {
-        var shot = DesktopProcess.ScreenshotPath(name);
-        File.Delete(shot);
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-panels-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            using (var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = 12, ScreenshotPath = shot }))
+            BuildScene();
+            switch (screen)
             {
-                window.Open();
-                var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-                Resources.RootPath = resources;
-                FontLibrary.RootPath = Path.Combine(resources, "Fonts");
-                Application.persistentDataPath = data;
-                PlayerPrefs.Reload();
-                LocalizationSettings.Reload();
-                PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "English");
-                BuildScene();
-                show();
-                window.Run();
+                case "wardrobe-mid-slide": ShowWardrobe(); break;
+                case "wardrobe-popup": ShowWardrobePopup(); break;
+                case "diary-page": ShowDiary(); break;
+                case "room": ShowRoom(); break;
+                case "room-popup":
+                    ShowRoom();
+                    UIInstanceManager.Instance.GetObject<UIRoom>()!.m_List[0].OnTouch();
+                    break;
+                default: ShowNotePopup(); break;
             }
-            var (w, h, colours) = PictureCheck.Read(shot);
-            Assert.Equal((720, 1280), (w, h));
-            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
-        }
-        finally
-        {
-            UIInstanceManager.Instance.DestroyAll(null);
-            PoolManager.Instance.Clear();
-            StoryManager.Instance.DisposeObject();
-            DataManager.Instance.DisposeObject();
-            VNTools.Initialization();
-            LocalizationSettings.Reload();
-            PlayerPrefs.Reload();
-            Resources.RootPath = null;
-            Application.persistentDataPath = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     // Panels stand beside the lobby on the strip; drawn alone they are brought to the middle.
@@ -129,11 +91,7 @@ public sealed class LobbyPanelsWindowTests
         DiaryUITemplates.Register();
         RoomUITemplates.Register();
         StoryChoiceTemplates.Register();
-        StoryWindowTests.InstallSampleBundles(Path.Combine(AppContext.BaseDirectory, "content-bundles"));
-        _ = ResourceManager.Instance;
-        TableManager.Instance.LoadDefaultBundles();
-        TextManager.Instance.LoadBundleTextFile("Scripts", "Scripts/STRING_SERVER", ".json", true);
-        Assert.True(DataManager.Instance.SetUserData(JsonHelpers.Parse(kDOCUMENT), SettingData.kLOGIN_TYPE.Guest));
+        StoryWindowTests.LoadSampleContent(kDOCUMENT);
         VNTools.Initialization();
     }
 }
