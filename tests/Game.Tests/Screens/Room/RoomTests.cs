@@ -65,13 +65,16 @@ public class RoomTests
     }
 
     [Fact]
-    public void With_the_banner_shown_a_character_opens_the_special_chooser_and_once_hidden_the_room_popup()
+    public void The_special_story_button_brings_the_chooser_until_a_move_off_the_lobby_but_not_to_the_diary_hides_the_banner()
     {
         using var world = new RoomWorld();
-        world.ToLobby();
+        var lobby = world.Startup.ToLobby();
         var room = world.Room;
+        Assert.Equal(DirectionData.kTYPE.Special, StoryManager.Instance.GetNextDirectionData()!.TYPE);
 
-        room.Notify(LobbyScreens.kROOM_NOTIFY.ShowSpecialUI);
+        lobby.OnTouchEnterStory();
+        world.StepUntil(() => world.Startup.Screen<UILobbyNav>()!.State == UILobbyNav.kSTATE.Room
+            && !UIInstanceManager.Instance.IsCreated<UITouchIgnore>(), "the strip at the room");
         Assert.True(room.IsValidCheck(UIRoom.kNOTIFY.CheckSpecialUI));
         world.Slot(2).OnTouch();
         world.Step();
@@ -79,8 +82,16 @@ public class RoomTests
         Assert.Null(world.Info);
         UIInstanceManager.Instance.Destroy<UISpecialSelector>();
 
-        room.Notify(BackendScreens.kROOM_NOTIFY.HideSpecialUI);
+        // Room → lobby → gallery → lobby keeps it; lobby → missions hides it.
+        foreach (var state in new[] { UILobbyNav.kSTATE.Lobby, UILobbyNav.kSTATE.Gallery, UILobbyNav.kSTATE.Lobby })
+        {
+            world.Startup.MoveStripTo(state);
+            Assert.True(room.IsValidCheck(UIRoom.kNOTIFY.CheckSpecialUI), $"at {state}");
+        }
+        world.Startup.MoveStripTo(UILobbyNav.kSTATE.Mission);
         Assert.False(room.IsValidCheck(UIRoom.kNOTIFY.CheckSpecialUI));
+        world.Startup.MoveStripTo(UILobbyNav.kSTATE.Room);
+
         Assert.NotNull(world.OpenInfo());
         Assert.Null(world.Startup.Screen<UISpecialSelector>());
     }
