@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using Desktop;
@@ -17,16 +16,15 @@ namespace Bench;
 [MemoryDiagnoser]
 public class LobbyStripBench
 {
+    // A move of 0.33 s at the headless host's 60 frames a second.
     const int kFRAMES = 20;
-    const float kWARDROBE_X = 1440f;
-    const float kGALLERY_X = -1440f;
     static readonly TimeSpan kDeadline = TimeSpan.FromSeconds(30);
 
     string m_Data = "";
     HeadlessHost m_Host = null!;
     GameBoot? m_Boot;
     UILobby m_Lobby = null!;
-    bool m_IsLeftward = true;
+    UILobbyNav m_Nav = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -44,6 +42,10 @@ public class LobbyStripBench
         m_Lobby = ToLobby();
         foreach (var screen in new SUI?[] { m_Lobby, Panel<UIWardrobe>(), Panel<UIMission>(), Panel<UIRoom>(), Panel<UIDiary>() })
             if (screen is null) throw new InvalidOperationException("a strip panel is missing");
+        m_Nav = Panel<UILobbyNav>() ?? throw new InvalidOperationException("the lobby has no navigation");
+        // To the wardrobe, where every measured slide starts or ends; its frames are the measured count.
+        var frames = Slide(UILobbyNav.kSTATE.Wardrobe);
+        if (frames != kFRAMES) throw new InvalidOperationException($"a slide took {frames} frames, not {kFRAMES}");
     }
 
     [GlobalCleanup]
@@ -55,23 +57,20 @@ public class LobbyStripBench
     }
 
     [Benchmark(OperationsPerInvoke = kFRAMES, Description = "one frame of a strip slide across the five panels")]
-    public Vector3 SlideFrame()
+    public int SlideFrame() =>
+        Slide(m_Nav.State == UILobbyNav.kSTATE.Wardrobe ? UILobbyNav.kSTATE.Gallery : UILobbyNav.kSTATE.Wardrobe);
+
+    // The navigation's own move: every panel between the two ends shown while the strip slides, one panel after.
+    int Slide(UILobbyNav.kSTATE to)
     {
-        // Every panel stays shown for the whole slide, as the navigation shows all between its two ends.
-        Panel<UIWardrobe>()!.Show();
-        Panel<UIMission>()!.Show();
-        m_Lobby.Notify(UILobby.kNOTIFY.ShowLobby);
-        Panel<UIRoom>()!.Show();
-        Panel<UIDiary>()!.Show();
-        var (from, to) = m_IsLeftward ? (kWARDROBE_X, kGALLERY_X) : (kGALLERY_X, kWARDROBE_X);
-        m_IsLeftward = !m_IsLeftward;
-        var strip = m_Lobby.CacheTransform;
-        for (var frame = 1; frame <= kFRAMES; frame++)
+        m_Nav.ShowState(to);
+        var frames = 0;
+        while (m_Nav.IsMoving && frames < 10 * kFRAMES)
         {
-            strip.localPosition = new Vector3(from + (to - from) * frame / kFRAMES, 0, 0);
             m_Host.Step();
+            frames++;
         }
-        return strip.localPosition;
+        return frames;
     }
 
     static T? Panel<T>() where T : SUI => UIInstanceManager.Instance.GetObject<T>();
