@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// On the sample content: the wardrobe mid-slide with its costume list, its costume popup, a diary page, the
-/// note popup, and the room with and without Maren's room popup, drawn in a real window and left as screenshots.
+/// note popup, the room with its special-episode banner, and Maren's room popup, drawn in a real window and left as screenshots.
 /// </summary>
 public sealed class LobbyPanelsWindowTests
 {
@@ -42,7 +42,10 @@ public sealed class LobbyPanelsWindowTests
                 case "wardrobe-mid-slide": ShowWardrobe(); break;
                 case "wardrobe-popup": ShowWardrobePopup(); break;
                 case "diary-page": ShowDiary(); break;
-                case "room": ShowRoom(); break;
+                case "room":
+                    ShowRoom();
+                    UIInstanceManager.Instance.GetObject<UIRoom>()!.Notify(LobbyScreens.kROOM_NOTIFY.ShowSpecialUI);
+                    break;
                 case "room-popup":
                     ShowRoom();
                     UIInstanceManager.Instance.GetObject<UIRoom>()!.m_List[0].OnTouch();

@@ -11,6 +11,7 @@ public static class RoomUITemplates
 {
     const float kSTRIP_PANEL_WIDTH = 720f;
     const float kMEMORY_WIDTH = 600f;
+    static readonly Vector2 kSLOT = new(300, 380);
     static readonly Color32 kROW = new(255, 255, 255, 230);
     static readonly Color32 kCOVER = new(40, 34, 48, 170);
     static readonly Color32 kPLATE = new(60, 52, 70, 240);
@@ -39,14 +40,15 @@ public static class RoomUITemplates
         var root = (RectTransform)room.transform;
         root.anchoredPosition = new Vector2(kSTRIP_PANEL_WIDTH, 0);
 
-        // One anchor per room character, two by two, in the order of the character rows.
-        var anchors = new[] { new Vector2(-165, 290), new Vector2(165, 290), new Vector2(-165, -150), new Vector2(165, -150) };
-        room.m_TransOfRoot = anchors.Select((position, i) => (Transform?)UIParts.Rect($"Anchor{i}", root, new Vector2(300, 400), position)).ToArray();
+        // One anchor per room character, two by two, in the order of the character rows, between the top bar and
+        // the banner above the navigation.
+        var anchors = new[] { new Vector2(-165, 320), new Vector2(165, 320), new Vector2(-165, -80), new Vector2(165, -80) };
+        room.m_TransOfRoot = anchors.Select((position, i) => (Transform?)UIParts.Rect($"Anchor{i}", root, kSLOT, position)).ToArray();
 
-        var banner = UIParts.Box(root, "SpecialInfo", new Vector2(660, 190), new Vector2(0, -500), new Color32(40, 34, 48, 225), 28, isTouchTarget: true);
-        UIParts.Label(banner.transform, "Label", new Vector2(620, 70), new Vector2(0, 45), 26, Color.white).text = "Who will you spend the special episode with?";
-        UIParts.Button(banner.transform, "BtnAlone", new Vector2(280, 76), new Vector2(-150, -45), LobbySkin.kGRAY, "ALONE", room.OnTouchSpecialAlone, 26);
-        UIParts.Button(banner.transform, "BtnDiary", new Vector2(280, 76), new Vector2(150, -45), LobbySkin.kPURPLE, "DIARY", room.OnTouchDiary, 26);
+        var banner = UIParts.Box(root, "SpecialInfo", new Vector2(660, 180), new Vector2(0, -405), new Color32(40, 34, 48, 225), 28, isTouchTarget: true);
+        UIParts.Label(banner.transform, "Label", new Vector2(620, 64), new Vector2(0, 42), 26, Color.white).text = "Who will you spend the special episode with?";
+        UIParts.Button(banner.transform, "BtnAlone", new Vector2(280, 72), new Vector2(-150, -40), LobbySkin.kGRAY, "ALONE", room.OnTouchSpecialAlone, 26);
+        UIParts.Button(banner.transform, "BtnDiary", new Vector2(280, 72), new Vector2(150, -40), LobbySkin.kPURPLE, "DIARY", room.OnTouchDiary, 26);
         room.m_RootOfSpecialInfo = banner.gameObject;
         banner.gameObject.SetActive(false);
         return room.gameObject;
@@ -54,9 +56,9 @@ public static class RoomUITemplates
 
     static GameObject BuildRoomSlot(Transform staging)
     {
-        var rect = UIParts.Rect("UIRoomSlot", staging, new Vector2(300, 400), Vector2.Zero);
+        var rect = UIParts.Rect("UIRoomSlot", staging, kSLOT, Vector2.Zero);
         var slot = rect.gameObject.AddComponent<UIRoomSlot>();
-        var frame = UIParts.Box(rect, "Frame", new Vector2(300, 400), Vector2.Zero, kROW, 28, isTouchTarget: true);
+        var frame = UIParts.Box(rect, "Frame", kSLOT, Vector2.Zero, kROW, 28, isTouchTarget: true);
         frame.gameObject.AddComponent<Button>().onClick.AddListener(slot.OnTouch);
 
         slot.m_SpriteOfIcon = UIParts.Rect("Face", rect, new Vector2(120, 120), new Vector2(0, 70)).gameObject.AddComponent<Image>();
@@ -71,7 +73,7 @@ public static class RoomUITemplates
         fill.raycastTarget = false;
         slot.m_SpriteOfGauge = fill;
 
-        var sparkle = UIParts.Rect("MaxFavorParticle", rect, new Vector2(300, 400), Vector2.Zero);
+        var sparkle = UIParts.Rect("MaxFavorParticle", rect, kSLOT, Vector2.Zero);
         foreach (var (x, y) in new[] { (-110, 160), (105, 140), (-95, 10), (115, -10), (0, 170) })
             UIParts.Box(sparkle, "Spark", new Vector2(18, 18), new Vector2(x, y), LobbySkin.kGOLD, 9);
         slot.m_RootOfMaxFavorParticle = sparkle.gameObject;
@@ -83,7 +85,7 @@ public static class RoomUITemplates
         max.gameObject.SetActive(false);
 
         // The lock covers the whole slot; it takes no touch, so a locked slot still answers with its toast.
-        slot.m_SpriteOfLock = UIParts.Box(rect, "Lock", new Vector2(300, 400), Vector2.Zero, kCOVER, 28);
+        slot.m_SpriteOfLock = UIParts.Box(rect, "Lock", kSLOT, Vector2.Zero, kCOVER, 28);
         return rect.gameObject;
     }
 
