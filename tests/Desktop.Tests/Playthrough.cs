@@ -149,11 +149,17 @@ sealed class Playthrough : IDisposable
         World.Step(30);
     }
 
-    /// <summary>The story button of the lobby, the title card, and taps up to the first choice.</summary>
-    void EnterEpisode()
+    /// <summary>What covers a new player's lobby on entry (the tutorial, then the day's stamp) put away.</summary>
+    public void SettleLobby()
     {
         SkipTutorial();
         TakeAttendance();
+    }
+
+    /// <summary>The story button of the lobby, the title card, and taps up to the first choice.</summary>
+    void EnterEpisode()
+    {
+        SettleLobby();
         World.TouchNamed("BtnEpisode");
         World.StepUntil(() => World.Screen<UIStoryLogo>() is not null, "the episode's title card");
         World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the episode's first line");
