@@ -1,8 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Json;
-using Engine.RaylibHost;
-using Engine.Storage;
 using Varnhold;
 
 namespace Desktop.Tests;
@@ -22,55 +19,25 @@ public sealed class LobbyPanelsWindowTests
           "STORY": { "SCENE_NUMBER": 4, "ROUND": 1 } }
         """;
 
-    [Fact]
-    public void The_wardrobe_its_popup_a_diary_page_and_the_note_popup_draw_in_a_window()
+    [Theory]
+    [InlineData("wardrobe-mid-slide")]
+    [InlineData("wardrobe-popup")]
+    [InlineData("diary-page")]
+    [InlineData("note-popup")]
+    public void The_wardrobe_its_popup_a_diary_page_and_the_note_popup_draw_in_a_window(string screen)
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
-        Draw("wardrobe-mid-slide.png", ShowWardrobe);
-        Draw("wardrobe-popup.png", ShowWardrobePopup);
-        Draw("diary-page.png", ShowDiary);
-        Draw("note-popup.png", ShowNotePopup);
-    }
-
-    static void Draw(string name, Action show)
-    {
-        var shot = DesktopProcess.ScreenshotPath(name);
-        File.Delete(shot);
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-panels-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        if (!WindowProcess.Here(this, [screen])) return;
+        ScreenWindow.Draw(screen + ".png", 12, () =>
         {
-            using (var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = 12, ScreenshotPath = shot }))
+            BuildScene();
+            switch (screen)
             {
-                window.Open();
-                var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-                Resources.RootPath = resources;
-                FontLibrary.RootPath = Path.Combine(resources, "Fonts");
-                Application.persistentDataPath = data;
-                PlayerPrefs.Reload();
-                LocalizationSettings.Reload();
-                PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "English");
-                BuildScene();
-                show();
-                window.Run();
+                case "wardrobe-mid-slide": ShowWardrobe(); break;
+                case "wardrobe-popup": ShowWardrobePopup(); break;
+                case "diary-page": ShowDiary(); break;
+                default: ShowNotePopup(); break;
             }
-            var (w, h, colours) = PictureCheck.Read(shot);
-            Assert.Equal((720, 1280), (w, h));
-            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
-        }
-        finally
-        {
-            UIInstanceManager.Instance.DestroyAll(null);
-            PoolManager.Instance.Clear();
-            StoryManager.Instance.DisposeObject();
-            DataManager.Instance.DisposeObject();
-            VNTools.Initialization();
-            LocalizationSettings.Reload();
-            PlayerPrefs.Reload();
-            Resources.RootPath = null;
-            Application.persistentDataPath = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     // Panels stand beside the lobby on the strip; drawn alone they are brought to the middle.
@@ -102,11 +69,7 @@ public sealed class LobbyPanelsWindowTests
         StoryCharacterTemplates.Register();
         WardrobeUITemplates.Register();
         DiaryUITemplates.Register();
-        StoryWindowTests.InstallSampleBundles(Path.Combine(AppContext.BaseDirectory, "content-bundles"));
-        _ = ResourceManager.Instance;
-        TableManager.Instance.LoadDefaultBundles();
-        TextManager.Instance.LoadBundleTextFile("Scripts", "Scripts/STRING_SERVER", ".json", true);
-        Assert.True(DataManager.Instance.SetUserData(JsonHelpers.Parse(kDOCUMENT), SettingData.kLOGIN_TYPE.Guest));
+        StoryWindowTests.LoadSampleContent(kDOCUMENT);
         VNTools.Initialization();
     }
 }

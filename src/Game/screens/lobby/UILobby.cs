@@ -60,6 +60,7 @@ public sealed partial class UILobby : SUI
     public int m_LeftLimitX;
     public int m_RightLimitX;
     public GameObject? m_RootOfOfferSale;
+    public UICharacterSlot? m_CharacterSlot;
     public UILobbyScript? m_LobbyScript;
     public GameObject? m_RootOfLobbyScriptButton;
     public Transform? m_RootOfViewModeLeft;
@@ -94,6 +95,7 @@ public sealed partial class UILobby : SUI
         var story = DataManager.Instance.UserData?.STORY;
         if (story is not null && (story.SCENE_NUMBER != 0 || story.ROUND != 0))
         {
+            m_CharacterSlot?.ReleaseTexture();
             Show();
             return;
         }
@@ -148,6 +150,7 @@ public sealed partial class UILobby : SUI
         UIInstanceManager.Instance.Destroy<UITopBar>();
         UIInstanceManager.Instance.Destroy<UILobbyNav>();
         DisposeProgress();
+        m_CharacterSlot?.Hide();
         base.DisposeObject();
     }
 
