@@ -149,11 +149,17 @@ sealed class Playthrough : IDisposable
         World.Step(30);
     }
 
-    /// <summary>The story button of the lobby, the title card, and taps up to the first choice.</summary>
-    void EnterEpisode()
+    /// <summary>What covers a new player's first lobby, met as the player meets it: the tutorial skipped, the stamp taken.</summary>
+    public void MeetTheLobby()
     {
         SkipTutorial();
         TakeAttendance();
+    }
+
+    /// <summary>The story button of the lobby, the title card, and taps up to the first choice.</summary>
+    void EnterEpisode()
+    {
+        MeetTheLobby();
         World.TouchNamed("BtnEpisode");
         World.StepUntil(() => World.Screen<UIStoryLogo>() is not null, "the episode's title card");
         World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the episode's first line");
