@@ -51,6 +51,7 @@ public sealed class GameBoot : IDisposable
         var latency = TimeSpan.FromMilliseconds(Math.Max(0, setting.m_LocalLatencyMs));
         foreach (var answers in new[] { Auth.Answers, GamesSignIn.Answers, SocialNetwork.Answers, OnlineServices.Answers, AdConsent.Answers })
             answers.Latency = latency;
+        Ads.RewardDelaySeconds = Ads.InterstitialSeconds = Math.Max(0, setting.m_LocalAdSeconds);
 
         m_Content = LocalContent.Start();
         var contentAddress = m_Content?.BaseAddress ?? "";

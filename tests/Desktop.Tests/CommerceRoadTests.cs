@@ -1,4 +1,5 @@
 using Engine;
+using Services.Ads;
 using Services.Store;
 using Varnhold;
 
@@ -61,14 +62,19 @@ public partial class CommerceRoadTests
         var gems = DataManager.Instance.GetItemQty(kGEM);
         Assert.Equal("$1.99", ((UIShopItemSlot)Slot(world, 101)).m_LabelOfPricePayCash!.text);
 
+        // The store's own sheet over the shop: its product and price, and its buttons.
         TouchBuy(world, 101);
-        world.Boot.Store.Answer(LocalStoreAnswer.Cancel);
+        world.Step();
+        Assert.True(world.Shows("$1.99") && world.Shows("Pay later"));
+        world.TouchNamed(LocalStoreSheetScreen.kNAME + "/Sheet/BtnCancel");
         world.Step(5);
         Assert.Equal(gems, DataManager.Instance.GetItemQty(kGEM));
         Assert.Empty(world.Boot.Store.Transactions);
+        Assert.False(PlatformOverlay.IsShowing);
 
         TouchBuy(world, 101);
-        world.Boot.Store.Answer(LocalStoreAnswer.Buy);
+        world.Step();
+        world.TouchNamed(LocalStoreSheetScreen.kNAME + "/Sheet/BtnBuy");
         world.StepUntil(() => world.Boot.Store.Transactions.Single().STATE == LocalStoreTransaction.kSTATE.Confirmed, "the confirmation");
         Assert.True(DataManager.Instance.GetItemQty(kGEM) > gems);
         Assert.Equal(1, IAPManager.Instance.GetPurchasedCount("varnhold.gem.small"));
@@ -110,18 +116,24 @@ public partial class CommerceRoadTests
         WalkToLobby(world);
         var button = world.Screen<UILobby>()!.m_RewardedAd!;
 
-        // Closed before the end: nothing is granted and the button stays ready.
-        world.Boot.Ads.RewardedOutcome = Services.Ads.LocalRewardedOutcome.Cancel;
+        // The ad's countdown screen closed before the end: nothing is granted and the button stays ready.
         var gems = DataManager.Instance.GetItemQty(kGEM);
         world.Step();
         world.TouchNamed("BtnRewardedAd");
+        world.StepUntil(() => world.Boot.Ads.ShownAd is not null, "the ad's countdown");
+        world.Step(60);
+        Assert.True(world.Shows("4"));
+        world.TouchNamed(LocalAdScreen.kNAME + "/BtnCloseAd");
         world.Step(90);
         Assert.Equal(gems, DataManager.Instance.GetItemQty(kGEM));
         Assert.False(button.m_IsCheckAdDT);
+        Assert.False(PlatformOverlay.IsShowing);
 
-        world.Boot.Ads.RewardedOutcome = Services.Ads.LocalRewardedOutcome.Rewarded;
+        // Watched to the end: the gems, then the cool-down.
         world.TouchNamed("BtnRewardedAd");
+        world.StepUntil(() => world.Boot.Ads.ShownAd is not null, "the ad's countdown");
         world.StepUntil(() => DataManager.Instance.GetItemQty(kGEM) > gems, "the ad's gems");
+        Assert.Null(world.Boot.Ads.ShownAd);
         world.Step(3);
         Assert.True(button.m_IsCheckAdDT);
         Assert.Matches(@"^\d\d:\d\d$", button.m_LabelOfAds!.text);
