@@ -22,20 +22,26 @@ abstract partial class JsonShape
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
-                HashSet<string>? names = null;
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                var names = t_SkippedNames ??= new SkippedNames();
+                var mark = names.Mark();
+                try
                 {
-                    var name = JsonHelpers.ReadString(ref reader);
-                    if (!(names ??= new HashSet<string>(StringComparer.Ordinal)).Add(name)) throw Duplicate(name, ref reader);
-                    reader.Read();
-                    Skip(ref reader);
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                    {
+                        names.Add(ref reader, mark);
+                        reader.Read();
+                        Skip(ref reader);
+                    }
                 }
+                finally { names.Release(mark); }
                 break;
             case JsonTokenType.StartArray:
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) Skip(ref reader);
                 break;
         }
     }
+
+    [ThreadStatic] static SkippedNames? t_SkippedNames;
 
     internal static JsonMapperException Duplicate(string name, ref Utf8JsonReader reader) =>
         new($"Malformed JSON: the name '{name}' is given twice in one object (byte {reader.TokenStartIndex})");
@@ -89,6 +95,7 @@ public delegate bool JsonKeyReader(string key, ref Utf8JsonReader reader, object
 sealed partial class RecordShape
 {
     const int kMaxNameChars = 128;
+    const int kMaxScannedFields = 24;
 
     byte[][] m_Utf8Names = [];
     Dictionary<string, RecordField>.AlternateLookup<ReadOnlySpan<char>> m_ByNameSpan;
@@ -149,12 +156,26 @@ sealed partial class RecordShape
 
     /// <summary>
     /// The field named by the current property name; otherwise null and the name as text. Keys mostly come in
-    /// the same order row after row, so the field after the one found last is tried first.
+    /// the same order row after row, so the field after the one found last is tried first; a small record's
+    /// names are then compared as bytes, in order, before the name is decoded.
     /// </summary>
     RecordField? FindField(ref Utf8JsonReader reader, ref int hint, scoped Span<char> buffer, out string? name)
     {
         name = null;
-        if (hint < m_Fields.Length && reader.ValueTextEquals(m_Utf8Names[hint])) return m_Fields[hint++];
+        var count = m_Fields.Length;
+        if (hint < count && reader.ValueTextEquals(m_Utf8Names[hint])) return m_Fields[hint++];
+        if (count <= kMaxScannedFields && !reader.ValueIsEscaped && !reader.HasValueSequence)
+        {
+            var key = reader.ValueSpan;
+            for (var k = 0; k < count; k++)
+            {
+                var index = hint + k;
+                if (index >= count) index -= count;
+                if (index == hint || !key.SequenceEqual(m_Utf8Names[index])) continue;
+                hint = index + 1;
+                return m_Fields[index];
+            }
+        }
         RecordField? found = null;
         if (!reader.ValueIsEscaped && !reader.HasValueSequence && reader.ValueSpan.Length <= buffer.Length)
         {

@@ -132,6 +132,28 @@ public class JsonMapperTests
         Assert.NotNull(error);
     }
 
+    static string Names(int count, string last) =>
+        "{" + string.Join(",", Enumerable.Range(0, count).Select(i => $"\"n{i}\":{i}")) + $",\"{last}\":0}}";
+
+    public static TheoryData<string, bool> SkippedValues => new()
+    {
+        { """{"zz":{"a":1,"a":2}}""", true },
+        { """{"zz":[{"a":{"b":1,"b":2}}]}""", true },
+        { """{"zz":{"a":1,"\u0061":2}}""", true },              // the same name, one escaped
+        { """{"map":{"k":1,"k":2}}""", true },                   // a field of a kind that is not mapped
+        { "{\"zz\":" + Names(30, "n0") + "}", true },          // past the names compared pair by pair
+        { "{\"zz\":" + Names(30, "n30") + "}", false },
+        { """{"zz":[{"a":1},{"a":2}],"yy":{"a":{"a":1}},"id":3}""", false },   // one name in sibling and nested objects
+    };
+
+    [Theory]
+    [MemberData(nameof(SkippedValues))]
+    public void A_value_passed_over_is_still_malformed_with_a_name_given_twice(string json, bool malformed)
+    {
+        Assert.Equal(!malformed, JsonMapper.TryToObject<Row>(json, out _, out var error));
+        if (malformed) Assert.Contains("twice", error);
+    }
+
     [Fact]
     public void Try_forms_succeed_on_good_text()
     {
