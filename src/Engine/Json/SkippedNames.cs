@@ -3,11 +3,16 @@ using System.Text.Json;
 namespace Engine.Json;
 
 /// <summary>
-/// The names of the objects being passed over, decoded into one reused buffer, so that a skipped value is checked
-/// for names given twice without making a string of every name. Objects nest: each keeps the names after its mark.
+/// The names no field takes, of the objects being read or passed over, decoded into one reused buffer: an object
+/// is checked for names given twice without making a string of every name. Objects nest: each keeps the names
+/// after its mark, and gives them back when it ends.
 /// </summary>
 sealed class SkippedNames
 {
+    [ThreadStatic] static SkippedNames? t_Names;
+
+    public static SkippedNames OfThisThread => t_Names ??= new SkippedNames();
+
     // Past this many names an object's check goes through a set instead of comparing each pair.
     const int kMaxCompared = 16;
 

@@ -144,11 +144,14 @@ public class JsonMapperTests
         { "{\"zz\":" + Names(30, "n0") + "}", true },          // past the names compared pair by pair
         { "{\"zz\":" + Names(30, "n30") + "}", false },
         { """{"zz":[{"a":1},{"a":2}],"yy":{"a":{"a":1}},"id":3}""", false },   // one name in sibling and nested objects
+        { """{"zz":1,"yy":2,"zz":3}""", true },                  // a key no field takes
+        { Names(30, "n0"), true },
+        { """{"zz":1,"inner":{"zz":1,"level":2},"yy":{"zz":1}}""", false },
     };
 
     [Theory]
     [MemberData(nameof(SkippedValues))]
-    public void A_value_passed_over_is_still_malformed_with_a_name_given_twice(string json, bool malformed)
+    public void A_key_no_field_takes_and_a_value_passed_over_are_still_malformed_with_a_name_given_twice(string json, bool malformed)
     {
         Assert.Equal(!malformed, JsonMapper.TryToObject<Row>(json, out _, out var error));
         if (malformed) Assert.Contains("twice", error);
