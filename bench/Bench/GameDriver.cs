@@ -40,35 +40,16 @@ sealed class GameDriver : IDisposable
         });
 
     /// <summary>Frames until the lobby shows; the number of frames it took.</summary>
-    public int ToLobby() => StepUntil(() =>
-    {
-        var registry = UIInstanceManager.Instance;
-        if (registry.GetObject<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy) return true;
-        if (registry.GetObject<UIPopup>() is { } popup && popup.CacheGameObject.activeSelf && popup.Buttons.Count > 0)
-            popup.Buttons[^1].m_Button!.onClick.Invoke();
-        else if (registry.GetObject<UICharacterPopup>() is { } guest && guest.m_List.Count > 1) guest.m_List[1].OnTouch();
-        else if (registry.GetObject<UITitle>() is { } title && registry.GetObject<UIBundle>() is null)
-        {
-            if (title.m_RootOfSignInButtons!.activeInHierarchy) title.OnTouchGuest();
-            else if (title.m_RootOfBtnTouchToStart!.activeInHierarchy && !DataManager.Instance.SettingData.IS_FIRST_CONNECTION) title.OnTouchStart();
-        }
-        return false;
-    }, "the lobby");
+    public int ToLobby() => StepUntil(GameRoad.TowardLobby, "the lobby");
 
     /// <summary>The lobby's next episode, past its title card to the first line.</summary>
     public int ToFirstLine()
     {
         // The lobby may open a popup of its own on arrival (the attendance reward): it is closed first.
         var quiet = 0;
-        StepUntil(() =>
-        {
-            if (UIInstanceManager.Instance.GetObject<UIPopup>() is not { } popup || !popup.CacheGameObject.activeSelf) return ++quiet > 30;
-            quiet = 0;
-            if (popup.Buttons.Count > 0) popup.Buttons[^1].m_Button!.onClick.Invoke();
-            return false;
-        }, "a lobby without popups");
-        UIInstanceManager.Instance.GetObject<UILobby>()!.OnTouchEnterStory();
-        return StepUntil(() => UIInstanceManager.Instance.GetObject<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the episode's first line");
+        StepUntil(() => GameRoad.ClosePopup() ? (quiet = 0) < 0 : ++quiet > 30, "a lobby without popups");
+        GameRoad.EnterEpisode();
+        return StepUntil(() => GameRoad.InEpisode, "the episode's first line");
     }
 
     public int StepUntil(Func<bool> reached, string what)
