@@ -47,9 +47,10 @@ public sealed class RaylibWindowHost : IInputSource, IDisposable
     /// <summary>Opens raylib's window; throws, instead of crashing the process, when no display answers.</summary>
     public static void InitWindow(int width, int height, string title)
     {
-        if (DisplayCheck.WhyNoDisplay() is { } why)
+        if (DisplayCheck.WhyNoDisplay(out var held) is { } why)
             throw new InvalidOperationException($"The window could not be opened: {why}");
-        Raylib.InitWindow(width, height, title);
+        try { Raylib.InitWindow(width, height, title); }
+        finally { DisplayCheck.Release(held); }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
     }
 

@@ -37,6 +37,7 @@ public class ContentCheckTests
     [InlineData("Scripts/DIRECTION_SEQ 8102: STRING_INDEX 8101 differs from INDEX")]
     [InlineData("Scripts/DIRECTION_SEQ 8102: no episode plays at its next scene 2")]
     [InlineData("Scripts/DIRECTION_SEQ 8101: the title code is also the text of Scripts/Story/EP_HARBOUR line 1 speaker")]
+    [InlineData("Scripts/SHOP 105: the ad-removal product must be row 202")]
     [InlineData("Scripts/CHARACTER: Table \"Scripts/CHARACTER\" is malformed and is read as empty: Malformed JSON")]
     public void A_broken_fixture_is_reported_one_line_per_fault(string fault)
     {

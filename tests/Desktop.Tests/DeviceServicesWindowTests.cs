@@ -11,7 +11,7 @@ public sealed class DeviceServicesWindowTests
     [Fact]
     public void The_window_offers_the_clipboard_and_screen_captures_and_reports_no_vibration_and_no_Android()
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
+        if (!WindowProcess.Here(this)) return;
         var dataPath = Path.Combine(Path.GetTempPath(), "device-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataPath);
         var savedDataPath = Application.dataPath;

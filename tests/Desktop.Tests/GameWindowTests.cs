@@ -1,6 +1,4 @@
 using Engine;
-using Engine.RaylibHost;
-using Engine.Storage;
 using Varnhold;
 
 namespace Desktop.Tests;
@@ -18,42 +16,19 @@ public sealed class GameWindowTests
     [InlineData(GameDirector.kTARGET.Lobby, "English")]
     public void The_game_reaches_the_screen_in_a_window(GameDirector.kTARGET target, string language)
     {
-        var name = $"game-{target.ToString().ToLowerInvariant()}-{language.ToLowerInvariant()}.png";
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
-        var shot = DesktopProcess.ScreenshotPath(name);
-        File.Delete(shot);
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            using var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = kFRAMES, ScreenshotPath = shot });
-            window.Open();
-            Application.persistentDataPath = data;
-            PlayerPrefs.Reload();
-            PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, language);
-            LocalizationSettings.Reload();
-            Settings.Clear();
-            using var boot = target == GameDirector.kTARGET.Lobby
-                ? GameBoot.Start(GameBoot.EmbeddedServer(GameBoot.CopyServerContent(Path.Combine(data, "seeded-server"), RoadWorld.ReturningPlayer)))
-                : GameBoot.Start();
-            GameBoot.BuildScene();
-            var director = new GameObject("Director").AddComponent<GameDirector>();
-            director.m_Target = target;
-            window.Run();
+        if (!WindowProcess.Here(this, [target, language])) return;
+        using var window = new ScreenWindow($"game-{target.ToString().ToLowerInvariant()}-{language.ToLowerInvariant()}.png", kFRAMES, language);
+        Settings.Clear();
+        using var boot = target == GameDirector.kTARGET.Lobby
+            ? GameBoot.Start(GameBoot.EmbeddedServer(GameBoot.CopyServerContent(Path.Combine(window.DataFolder, "seeded-server"), RoadWorld.ReturningPlayer)))
+            : GameBoot.Start();
+        GameBoot.BuildScene();
+        var director = new GameObject("Director").AddComponent<GameDirector>();
+        director.m_Target = target;
+        window.Run();
 
-            Assert.True(director.IsReached, $"{target} not reached in {kFRAMES} frames");
-            var (w, h, colours) = PictureCheck.Read(shot);
-            Assert.Equal((720, 1280), (w, h));
-            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
-        }
-        finally
-        {
-            LocalizationSettings.Reload();
-            PlayerPrefs.Reload();
-            Settings.Clear();
-            Application.persistentDataPath = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        Assert.True(director.IsReached, $"{target} not reached in {kFRAMES} frames");
+        window.CheckPicture();
     }
 }
 

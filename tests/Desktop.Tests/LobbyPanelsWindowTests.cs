@@ -1,76 +1,58 @@
 using System.Numerics;
 using Engine;
-using Engine.Json;
-using Engine.RaylibHost;
-using Engine.Storage;
 using Varnhold;
 
 namespace Desktop.Tests;
 
 /// <summary>
-/// On the sample content: the wardrobe mid-slide with its costume list, its costume popup, a diary page and the
-/// note popup, drawn in a real window and left as screenshots.
+/// On the sample content: the wardrobe mid-slide with its costume list, its costume popup, a diary page, the
+/// note popup, the room with its special-episode banner, and Maren's room popup, drawn in a real window and left as screenshots.
 /// </summary>
 public sealed class LobbyPanelsWindowTests
 {
     const string kDOCUMENT = """
         { "DT": 5, "NAME": "Robin", "LOBBY_CHARACTER_INDEX": 2,
           "ITEM": { "200": { "ITEM_CODE": 200, "QTY": 100 }, "501": { "ITEM_CODE": 501, "QTY": 1 },
-                    "610": { "ITEM_CODE": 610, "QTY": 1 }, "711": { "ITEM_CODE": 711, "QTY": 1 } },
+                    "610": { "ITEM_CODE": 610, "QTY": 1 }, "711": { "ITEM_CODE": 711, "QTY": 1 },
+                    "320": { "ITEM_CODE": 320, "QTY": 3 }, "321": { "ITEM_CODE": 321, "QTY": 1 },
+                    "322": { "ITEM_CODE": 322, "QTY": 2 } },
           "COSTUME": { "2": { "INDEX": 2, "COSTUME": 501 }, "3": { "INDEX": 3, "COSTUME": 502 } },
           "NOTE": { "610": { "ITEM_CODE": 610, "IS_REWARD": false, "DT": 3 } },
-          "STORY": { "SCENE_NUMBER": 4, "ROUND": 1 } }
+          "GIFT_STORY": { "8115": { "INDEX": 8115, "IS_CLEAR": false } },
+          "STORY": { "SCENE_NUMBER": 4, "ROUND": 1,
+                     "CLEAR": { "8103": { "INDEX": 8103, "ROUND": 1, "DT": 2 } },
+                     "FAVOR": { "2": { "INDEX": 2, "QTY": 35 }, "3": { "INDEX": 3, "QTY": 100 } } } }
         """;
 
-    [Fact]
-    public void The_wardrobe_its_popup_a_diary_page_and_the_note_popup_draw_in_a_window()
+    [Theory]
+    [InlineData("wardrobe-mid-slide")]
+    [InlineData("wardrobe-popup")]
+    [InlineData("diary-page")]
+    [InlineData("note-popup")]
+    [InlineData("room")]
+    [InlineData("room-popup")]
+    public void The_wardrobe_its_popup_a_diary_page_the_note_popup_and_the_room_draw_in_a_window(string screen)
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
-        Draw("wardrobe-mid-slide.png", ShowWardrobe);
-        Draw("wardrobe-popup.png", ShowWardrobePopup);
-        Draw("diary-page.png", ShowDiary);
-        Draw("note-popup.png", ShowNotePopup);
-    }
-
-    static void Draw(string name, Action show)
-    {
-        var shot = DesktopProcess.ScreenshotPath(name);
-        File.Delete(shot);
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-panels-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        if (!WindowProcess.Here(this, [screen])) return;
+        ScreenWindow.Draw(screen + ".png", 12, () =>
         {
-            using (var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = 12, ScreenshotPath = shot }))
+            BuildScene();
+            switch (screen)
             {
-                window.Open();
-                var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-                Resources.RootPath = resources;
-                FontLibrary.RootPath = Path.Combine(resources, "Fonts");
-                Application.persistentDataPath = data;
-                PlayerPrefs.Reload();
-                LocalizationSettings.Reload();
-                PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "English");
-                BuildScene();
-                show();
-                window.Run();
+                case "wardrobe-mid-slide": ShowWardrobe(); break;
+                case "wardrobe-popup": ShowWardrobePopup(); break;
+                case "diary-page": ShowDiary(); break;
+                case "room":
+                    ShowRoom();
+                    UIInstanceManager.Instance.GetObject<UIRoom>()!.Notify(LobbyScreens.kROOM_NOTIFY.ShowSpecialUI);
+                    break;
+                case "room-popup":
+                    ShowRoom();
+                    UIInstanceManager.Instance.GetObject<UIRoom>()!.m_List[0].OnTouch();
+                    break;
+                default: ShowNotePopup(); break;
             }
-            var (w, h, colours) = PictureCheck.Read(shot);
-            Assert.Equal((720, 1280), (w, h));
-            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
-        }
-        finally
-        {
-            UIInstanceManager.Instance.DestroyAll(null);
-            PoolManager.Instance.Clear();
-            StoryManager.Instance.DisposeObject();
-            DataManager.Instance.DisposeObject();
-            VNTools.Initialization();
-            LocalizationSettings.Reload();
-            PlayerPrefs.Reload();
-            Resources.RootPath = null;
-            Application.persistentDataPath = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     // Panels stand beside the lobby on the strip; drawn alone they are brought to the middle.
@@ -93,6 +75,14 @@ public sealed class LobbyPanelsWindowTests
         Centre(UIInstanceManager.Instance.GetObject<UIDiary>()!);
     }
 
+    static void ShowRoom()
+    {
+        UIInstanceManager.Instance.Create<UIRoom>(Constants.kPREFAB_UI_ROOM);
+        var room = UIInstanceManager.Instance.GetObject<UIRoom>()!;
+        Centre(room);
+        room.Show();
+    }
+
     static void ShowNotePopup() =>
         UIInstanceManager.Instance.Create<UINotePopup>(Constants.kPREFAB_UI_NOTE_POPUP, popup => popup.UpdateUI(TableManager.Instance.GetNoteData()[0]), null);
 
@@ -102,11 +92,9 @@ public sealed class LobbyPanelsWindowTests
         StoryCharacterTemplates.Register();
         WardrobeUITemplates.Register();
         DiaryUITemplates.Register();
-        StoryWindowTests.InstallSampleBundles(Path.Combine(AppContext.BaseDirectory, "content-bundles"));
-        _ = ResourceManager.Instance;
-        TableManager.Instance.LoadDefaultBundles();
-        TextManager.Instance.LoadBundleTextFile("Scripts", "Scripts/STRING_SERVER", ".json", true);
-        Assert.True(DataManager.Instance.SetUserData(JsonHelpers.Parse(kDOCUMENT), SettingData.kLOGIN_TYPE.Guest));
+        RoomUITemplates.Register();
+        StoryChoiceTemplates.Register();
+        StoryWindowTests.LoadSampleContent(kDOCUMENT);
         VNTools.Initialization();
     }
 }

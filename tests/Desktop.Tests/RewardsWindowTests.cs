@@ -1,6 +1,4 @@
 using Engine;
-using Engine.RaylibHost;
-using Engine.Storage;
 using Varnhold;
 
 namespace Desktop.Tests;
@@ -27,60 +25,34 @@ public sealed class RewardsWindowTests
     [InlineData("attendance")]
     public void A_reward_screen_on_screen(string screen)
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
-        var shot = DesktopProcess.ScreenshotPath($"{screen}-english.png");
-        File.Delete(shot);
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-rewards-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        if (!WindowProcess.Here(this, [screen])) return;
+        using var window = new ScreenWindow($"{screen}-english.png", 30);
+        StoryWindowTests.BuildScene(kDOCUMENT);
+        DataManager.Instance.ServerDT = kNOW;
+        MailUITemplates.Register();
+        MissionUITemplates.Register();
+        PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);
+        switch (screen)
         {
-            using var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = 30, ScreenshotPath = shot });
-            window.Open();
-            var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-            Resources.RootPath = resources;
-            FontLibrary.RootPath = Path.Combine(resources, "Fonts");
-            Application.persistentDataPath = data;
-            PlayerPrefs.Reload();
-            LocalizationSettings.Reload();
-            PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "English");
-
-            StoryWindowTests.BuildScene(kDOCUMENT);
-            DataManager.Instance.ServerDT = kNOW;
-            MailUITemplates.Register();
-            MissionUITemplates.Register();
-            PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);
-            switch (screen)
-            {
-                case "mail-popup":
-                    UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
-                    UIInstanceManager.Instance.Create<UIMailPopup>(popup => popup.UpdateUI(DataManager.Instance.UserMailData![0]), Constants.kPREFAB_UI_MAIL_POPUP);
-                    break;
-                case "mission-in-progress":
-                    UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION);
-                    ((RectTransform)UIInstanceManager.Instance.GetObject<UIMission>()!.transform).anchoredPosition = System.Numerics.Vector2.Zero;
-                    break;
-                case "exchange":
-                    UIMissionExchange.Open();
-                    break;
-                case "attendance":
-                    UIInstanceManager.Instance.Create<UIAttendance>(Constants.kPREFAB_UI_ATTENDANCE);
-                    break;
-            }
-            window.Run();
-
-            if (screen == "mission-in-progress")
-                Assert.Equal(UIMission.kSTATE.InProgress, UIInstanceManager.Instance.GetObject<UIMission>()!.State);
-            var (w, h, colours) = PictureCheck.Read(shot);
-            Assert.Equal((720, 1280), (w, h));
-            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
+            case "mail-popup":
+                UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
+                UIInstanceManager.Instance.Create<UIMailPopup>(popup => popup.UpdateUI(DataManager.Instance.UserMailData![0]), Constants.kPREFAB_UI_MAIL_POPUP);
+                break;
+            case "mission-in-progress":
+                UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION);
+                ((RectTransform)UIInstanceManager.Instance.GetObject<UIMission>()!.transform).anchoredPosition = System.Numerics.Vector2.Zero;
+                break;
+            case "exchange":
+                UIMissionExchange.Open();
+                break;
+            case "attendance":
+                UIInstanceManager.Instance.Create<UIAttendance>(Constants.kPREFAB_UI_ATTENDANCE);
+                break;
         }
-        finally
-        {
-            LocalizationSettings.Reload();
-            PlayerPrefs.Reload();
-            Resources.RootPath = null;
-            Application.persistentDataPath = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        window.Run();
+
+        if (screen == "mission-in-progress")
+            Assert.Equal(UIMission.kSTATE.InProgress, UIInstanceManager.Instance.GetObject<UIMission>()!.State);
+        window.CheckPicture();
     }
 }

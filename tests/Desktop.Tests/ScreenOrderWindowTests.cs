@@ -42,7 +42,7 @@ public sealed class ScreenOrderWindowTests
     [Fact]
     public void Screens_on_both_canvases_are_drawn_in_order_and_the_back_key_reaches_the_top_escapable_one()
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
+        if (!WindowProcess.Here(this)) return;
         var shot = DesktopProcess.ScreenshotPath("screen-order-after-back-key.png");
         File.Delete(shot);
 

@@ -1,6 +1,4 @@
 using Engine;
-using Engine.RaylibHost;
-using Engine.Storage;
 using Varnhold;
 
 namespace Desktop.Tests;
@@ -22,46 +20,19 @@ public sealed class SharedPopupWindowTests
     [InlineData("Russian")]
     public void Popup_and_two_toasts_in_each_language(string language)
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
-        var shot = DesktopProcess.ScreenshotPath($"shared-popup-{language.ToLowerInvariant()}.png");
-        File.Delete(shot);
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-popup-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            using var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = 90, ScreenshotPath = shot });
-            window.Open();
-            var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-            Resources.RootPath = resources;
-            FontLibrary.RootPath = Path.Combine(resources, "Fonts");
-            Application.persistentDataPath = data;
-            PlayerPrefs.Reload();
-            LocalizationSettings.Reload();
-            PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, language);
+        if (!WindowProcess.Here(this, [language])) return;
+        using var window = new ScreenWindow($"shared-popup-{language.ToLowerInvariant()}.png", 90, language);
+        BuildScene();
+        var (line, expected) = s_Samples[language];
+        var shown = Josa.ReplaceJosa(line);
+        Assert.Equal(expected, shown);
 
-            BuildScene();
-            var (line, expected) = s_Samples[language];
-            var shown = Josa.ReplaceJosa(line);
-            Assert.Equal(expected, shown);
-
-            var texts = TextManager.Instance;
-            PopupManager.Instance.ShowLocalYesNoPopup(texts.GetLocalText(1035) + "\n\n" + shown, false, null, null);
-            PoolManager.Instance.Pop<UIToast>()!.Show(10031, true);
-            new GameObject("Second toast").AddComponent<DelayedToast>();
-            window.Run();
-
-            var (w, h, colours) = PictureCheck.Read(shot);
-            Assert.Equal((720, 1280), (w, h));
-            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
-        }
-        finally
-        {
-            LocalizationSettings.Reload();
-            PlayerPrefs.Reload();
-            Resources.RootPath = null;
-            Application.persistentDataPath = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        var texts = TextManager.Instance;
+        PopupManager.Instance.ShowLocalYesNoPopup(texts.GetLocalText(1035) + "\n\n" + shown, false, null, null);
+        PoolManager.Instance.Pop<UIToast>()!.Show(10031, true);
+        new GameObject("Second toast").AddComponent<DelayedToast>();
+        window.Run();
+        window.CheckPicture();
     }
 
     // The start-up's share of the frame: canvases, ordering, registry, pools, texts, the popup and toast pool.

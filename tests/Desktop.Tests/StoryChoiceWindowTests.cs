@@ -1,7 +1,4 @@
 using Engine;
-using Engine.Json;
-using Engine.RaylibHost;
-using Engine.Storage;
 using Varnhold;
 
 namespace Desktop.Tests;
@@ -20,53 +17,18 @@ public sealed class StoryChoiceWindowTests
           "STORY": { "SCENE_NUMBER": 2, "ROUND": 1, "FAVOR": { "3": { "INDEX": 3, "QTY": 40 } } } }
         """;
 
-    [Fact]
-    public void A_choice_over_two_portraits_and_a_favor_effect_draw_in_a_window()
+    [Theory]
+    [InlineData("story-choice")]
+    [InlineData("favor-effect")]
+    public void A_choice_over_two_portraits_and_a_favor_effect_draw_in_a_window(string screen)
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
-        Draw("story-choice.png", ShowChoice);
-        Draw("favor-effect.png", ShowFavorEffect);
-    }
-
-    static void Draw(string name, Action show)
-    {
-        var shot = DesktopProcess.ScreenshotPath(name);
-        File.Delete(shot);
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-choice-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        if (!WindowProcess.Here(this, [screen])) return;
+        ScreenWindow.Draw(screen + ".png", 12, () =>
         {
-            using (var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = 12, ScreenshotPath = shot }))
-            {
-                window.Open();
-                var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-                Resources.RootPath = resources;
-                FontLibrary.RootPath = Path.Combine(resources, "Fonts");
-                Application.persistentDataPath = data;
-                PlayerPrefs.Reload();
-                LocalizationSettings.Reload();
-                PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "English");
-                BuildScene();
-                show();
-                window.Run();
-            }
-            var (w, h, colours) = PictureCheck.Read(shot);
-            Assert.Equal((720, 1280), (w, h));
-            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
-        }
-        finally
-        {
-            UIInstanceManager.Instance.DestroyAll(null);
-            PoolManager.Instance.Clear();
-            StoryManager.Instance.DisposeObject();
-            DataManager.Instance.DisposeObject();
-            VNTools.Initialization();
-            LocalizationSettings.Reload();
-            PlayerPrefs.Reload();
-            Resources.RootPath = null;
-            Application.persistentDataPath = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+            BuildScene();
+            if (screen == "story-choice") ShowChoice();
+            else ShowFavorEffect();
+        });
     }
 
     static void ShowChoice()
@@ -126,11 +88,7 @@ public sealed class StoryChoiceWindowTests
         SharedPopupWindowTests.BuildScene();
         StoryChoiceTemplates.Register();
         StoryCharacterTemplates.Register();
-        StoryWindowTests.InstallSampleBundles(Path.Combine(AppContext.BaseDirectory, "content-bundles"));
-        _ = ResourceManager.Instance;
-        TableManager.Instance.LoadDefaultBundles();
-        TextManager.Instance.LoadBundleTextFile("Scripts", "Scripts/STRING_SERVER", ".json", true);
-        Assert.True(DataManager.Instance.SetUserData(JsonHelpers.Parse(kDOCUMENT), SettingData.kLOGIN_TYPE.Guest));
+        StoryWindowTests.LoadSampleContent(kDOCUMENT);
         VNTools.Initialization();
     }
 }

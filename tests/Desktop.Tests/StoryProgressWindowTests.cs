@@ -1,7 +1,4 @@
 using Engine;
-using Engine.Json;
-using Engine.RaylibHost;
-using Engine.Storage;
 using Varnhold;
 
 namespace Desktop.Tests;
@@ -20,55 +17,25 @@ public sealed class StoryProgressWindowTests
           "PROGRESS_DATA": { "PROGRESS_EPISODE": { "COUNT": 2, "ROUND": 1 } } }
         """;
 
-    [Fact]
-    public void The_ending_screen_the_chooser_and_the_progress_popup_draw_in_a_window()
+    [Theory]
+    [InlineData("ending-screen")]
+    [InlineData("special-chooser")]
+    [InlineData("special-chooser-alone")]
+    [InlineData("progress-popup")]
+    public void The_ending_screen_the_chooser_and_the_progress_popup_draw_in_a_window(string screen)
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
-        Draw("ending-screen.png", ShowEnding);
-        Draw("special-chooser.png", () => ShowChooser(stayAlone: false));
-        Draw("special-chooser-alone.png", () => ShowChooser(stayAlone: true));
-        Draw("progress-popup.png", ShowProgressPopup);
-    }
-
-    static void Draw(string name, Action show)
-    {
-        var shot = DesktopProcess.ScreenshotPath(name);
-        File.Delete(shot);
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-progress-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        if (!WindowProcess.Here(this, [screen])) return;
+        ScreenWindow.Draw(screen + ".png", 12, () =>
         {
-            using (var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = 12, ScreenshotPath = shot }))
+            BuildScene();
+            switch (screen)
             {
-                window.Open();
-                var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-                Resources.RootPath = resources;
-                FontLibrary.RootPath = Path.Combine(resources, "Fonts");
-                Application.persistentDataPath = data;
-                PlayerPrefs.Reload();
-                LocalizationSettings.Reload();
-                PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "English");
-                BuildScene();
-                show();
-                window.Run();
+                case "ending-screen": ShowEnding(); break;
+                case "special-chooser": ShowChooser(stayAlone: false); break;
+                case "special-chooser-alone": ShowChooser(stayAlone: true); break;
+                default: ShowProgressPopup(); break;
             }
-            var (w, h, colours) = PictureCheck.Read(shot);
-            Assert.Equal((720, 1280), (w, h));
-            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
-        }
-        finally
-        {
-            UIInstanceManager.Instance.DestroyAll(null);
-            PoolManager.Instance.Clear();
-            StoryManager.Instance.DisposeObject();
-            DataManager.Instance.DisposeObject();
-            VNTools.Initialization();
-            LocalizationSettings.Reload();
-            PlayerPrefs.Reload();
-            Resources.RootPath = null;
-            Application.persistentDataPath = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     static void ShowEnding() => UIInstanceManager.Instance.Create<UIEnding>(Constants.kPREFAB_UI_ENDING);
@@ -92,11 +59,7 @@ public sealed class StoryProgressWindowTests
         StoryChoiceTemplates.Register();
         StoryCharacterTemplates.Register();
         StoryProgressTemplates.Register();
-        StoryWindowTests.InstallSampleBundles(Path.Combine(AppContext.BaseDirectory, "content-bundles"));
-        _ = ResourceManager.Instance;
-        TableManager.Instance.LoadDefaultBundles();
-        TextManager.Instance.LoadBundleTextFile("Scripts", "Scripts/STRING_SERVER", ".json", true);
-        Assert.True(DataManager.Instance.SetUserData(JsonHelpers.Parse(kDOCUMENT), SettingData.kLOGIN_TYPE.Guest));
+        StoryWindowTests.LoadSampleContent(kDOCUMENT);
         VNTools.Initialization();
     }
 }

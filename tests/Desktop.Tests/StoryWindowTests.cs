@@ -2,7 +2,6 @@ using System.IO.Compression;
 using System.Reflection;
 using Engine;
 using Engine.Json;
-using Engine.RaylibHost;
 using Engine.Storage;
 using Varnhold;
 
@@ -19,60 +18,32 @@ public sealed class StoryWindowTests
     [InlineData("backlog", 150)]
     public void The_sample_prologue_on_screen(string moment, int frames)
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
-        var shot = DesktopProcess.ScreenshotPath($"story-{moment}-english.png");
-        File.Delete(shot);
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-story-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        if (!WindowProcess.Here(this, [moment, frames])) return;
+        using var window = new ScreenWindow($"story-{moment}-english.png", frames);
+        BuildScene();
+        var story = StoryManager.Instance;
+        story.m_CurrentDirection = story.GetDirectionData(kPROLOGUE);
+        switch (moment)
         {
-            using var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = frames, ScreenshotPath = shot });
-            window.Open();
-            var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-            Resources.RootPath = resources;
-            FontLibrary.RootPath = Path.Combine(resources, "Fonts");
-            Application.persistentDataPath = data;
-            PlayerPrefs.Reload();
-            LocalizationSettings.Reload();
-            PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "English");
-
-            BuildScene();
-            var story = StoryManager.Instance;
-            story.m_CurrentDirection = story.GetDirectionData(kPROLOGUE);
-            switch (moment)
-            {
-                case "title-card":
-                    story.EnterStory();
-                    break;
-                case "line":
-                    story.LoadStoryData();
-                    UIInstanceManager.Instance.Create<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION);
-                    story.PlayFollowing(6, null, VNScriptManager<StoryManager>.kSCRIPT_TYPE.Script);
-                    break;
-                case "backlog":
-                    story.LoadStoryData();
-                    UIInstanceManager.Instance.Create<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION);
-                    for (var i = 1; i <= 7; i++)
-                        if (story.TryGetStoryData(i, out var line)) story.AddLog(line);
-                    story.PlayFollowing(7, null, VNScriptManager<StoryManager>.kSCRIPT_TYPE.Script);
-                    UIInstanceManager.Instance.Create<UILog>(Constants.kPREFAB_UI_STORY_LOG);
-                    break;
-            }
-            window.Run();
-
-            var (w, h, colours) = PictureCheck.Read(shot);
-            Assert.Equal((720, 1280), (w, h));
-            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
+            case "title-card":
+                story.EnterStory();
+                break;
+            case "line":
+                story.LoadStoryData();
+                UIInstanceManager.Instance.Create<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION);
+                story.PlayFollowing(6, null, VNScriptManager<StoryManager>.kSCRIPT_TYPE.Script);
+                break;
+            case "backlog":
+                story.LoadStoryData();
+                UIInstanceManager.Instance.Create<UIStoryOption>(Constants.kPREFAB_UI_STORY_OPTION);
+                for (var i = 1; i <= 7; i++)
+                    if (story.TryGetStoryData(i, out var line)) story.AddLog(line);
+                story.PlayFollowing(7, null, VNScriptManager<StoryManager>.kSCRIPT_TYPE.Script);
+                UIInstanceManager.Instance.Create<UILog>(Constants.kPREFAB_UI_STORY_LOG);
+                break;
         }
-        finally
-        {
-            UILog.Clear();
-            LocalizationSettings.Reload();
-            PlayerPrefs.Reload();
-            Resources.RootPath = null;
-            Application.persistentDataPath = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        window.Run();
+        window.CheckPicture();
     }
 
     // The start-up's share: canvases, ordering, registry, pools, texts, the sample bundles and tables, a player.
@@ -94,13 +65,20 @@ public sealed class StoryWindowTests
         PoolManager.Instance.Create<UIToast>(Constants.kPREFAB_UI_COMMON_TOAST, 1);
         PopupManager.Instance.Initialization(kTAG.PopupCanvas, Constants.kPREFAB_UI_POPUP, "CONFIRM", "CANCEL", "TOASTSTRING");
 
+        LoadSampleContent(document);
+        VNTools.Initialization();
+        StoryManager.Instance.LoadDefaultResources();
+    }
+
+    /// <summary>The sample bundles with their tables and server texts, then the server's and the player's documents.</summary>
+    internal static void LoadSampleContent(string document, string? serverDocument = null)
+    {
         InstallSampleBundles(Path.Combine(AppContext.BaseDirectory, "content-bundles"));
         _ = ResourceManager.Instance;
         TableManager.Instance.LoadDefaultBundles();
         TextManager.Instance.LoadBundleTextFile("Scripts", "Scripts/STRING_SERVER", ".json", true);
+        if (serverDocument is not null) Assert.True(DataManager.Instance.SetServerData(JsonHelpers.Parse(serverDocument)));
         Assert.True(DataManager.Instance.SetUserData(JsonHelpers.Parse(document), SettingData.kLOGIN_TYPE.Guest));
-        VNTools.Initialization();
-        StoryManager.Instance.LoadDefaultResources();
     }
 
     // The bundle manager takes bundles only from a whole catalogue, download and load run: the samples go in directly.

@@ -15,7 +15,7 @@ sealed class WalkthroughCamera : IDisposable
     public WalkthroughCamera(int width = 720, int height = 1280)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "Varnhold walkthrough");
+        RaylibWindowHost.InitWindow(width, height, "Varnhold walkthrough");
         m_Renderer = new RaylibRenderer();
     }
 

@@ -6,7 +6,7 @@ public sealed class WalkthroughWindowTests
     [Fact]
     public void Every_screen_of_the_road_is_drawn_in_korean_english_and_russian()
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
+        if (!WindowProcess.Here(this)) return;
         List<string>? screens = null;
         using (var camera = new WalkthroughCamera())
             foreach (var language in WalkthroughIndex.Languages)

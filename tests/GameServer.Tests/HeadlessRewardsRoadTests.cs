@@ -22,13 +22,18 @@ public sealed class HeadlessRewardsRoadTests : IDisposable
         StoryCharacterTemplates.Register();
         StoryChoiceTemplates.Register();
         PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);
+        ShopUITemplates.Register();
+        ShopUITemplates.Bind();
+        LobbyFrameTemplates.Register();
+        LobbyFrameTemplates.Bind();
         m_ErrorsBefore = m_World.Errors.Count;
     }
 
     public void Dispose()
     {
         NetworkManager.MailSelectionReader = null;
-        ExchangePurchase.PurchasePopupOpener = null;
+        ShopUITemplates.Unbind();
+        LobbyScreens.Clear();
         UIMailSelectPopup.Clear();
         m_World.Dispose();
     }
@@ -54,8 +59,15 @@ public sealed class HeadlessRewardsRoadTests : IDisposable
         Assert.Equal(1, sales);
         Assert.False(Store.IsValidAttendance());
 
-        // Mailbox: the choice mail, two favor picks (characters 3 and 4), one favor effect, then delete-all.
-        UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
+        // Mailbox, from the top bar's menu: the choice mail, two favor picks (characters 3 and 4), one favor
+        // effect, then delete-all.
+        UIInstanceManager.Instance.Create<UITopBar>(Constants.kPREFAB_UI_COMMON_TOP_BAR);
+        var bar = Screen<UITopBar>();
+        m_World.Run(() => PacketManager.Instance.PacketCount == 0);
+        bar.OnTouchMail();
+        Assert.Null(UIInstanceManager.Instance.GetObject<UIMail>());
+        bar.OnTouchMenu();
+        bar.OnTouchMail();
         var mailbox = Screen<UIMail>();
         m_World.Run(() => mailbox.m_Root!.activeSelf);
         Assert.Equal(3, mailbox.m_List.Count);
@@ -109,11 +121,6 @@ public sealed class HeadlessRewardsRoadTests : IDisposable
         m_World.Embedded.Server.WriteDocumentForTests(m_World.PlayerId, document.ToJsonString());
         m_World.Gateway.ReqSignIn(SettingData.kLOGIN_TYPE.Guest);
         m_World.Run(() => m_World.SignInResults.Count == 2);
-        ExchangePurchase.PurchasePopupOpener = row => m_World.Gateway.ReqPurchase(row.INDEX, "", () =>
-        {
-            UIInstanceManager.Instance.Notify<UIMissionExchange>(UIMissionExchange.kNOTIFY.UpdatePiece);
-            UIInstanceManager.Instance.Notify<UIMissionExchange>(UIMissionExchange.kNOTIFY.SlotSoldOut);
-        });
         UIMissionExchange.Open();
         var exchange = Screen<UIMissionExchange>();
         var gift = exchange.m_ListOfUsingSlot.Single(slot => slot.Data!.SHOP_INDEX == 121);
@@ -121,18 +128,22 @@ public sealed class HeadlessRewardsRoadTests : IDisposable
         foreach (var left in new[] { 15, 10, 5 })
         {
             gift.OnTouchPurchase();
+            Assert.Equal(UIPurchasePopup.kPOPUP_TYPE.PurchaseConfirm, Screen<UIPurchasePopup>().m_Type);
+            var buy = Screen<UIPurchasePopup>().transform.Find("Panel/BtnPurchase")!.gameObject;
+            m_World.Host.Step();
+            Assert.True(UiDriver.Click(m_World.Host, buy), $"the buy button is covered by {UiDriver.HitAt(UiQuery.ScreenPointOf(buy))?.name}");
             m_World.Run(() => exchange.m_ArrayOfPieceLabel[10]!.text == left.ToString());
             UIInstanceManager.Instance.Destroy<UIItemPopup>();
         }
         Assert.True(gift.m_ObjectOfSoldOut!.activeSelf);
         Assert.Same(gift, exchange.m_ListOfUsingSlot.Single(slot => slot.Data!.SHOP_INDEX == 121));
         gift.OnTouchPurchase();
+        Assert.Null(UIInstanceManager.Instance.GetObject<UIPurchasePopup>());
         m_World.Embedded.Backend.WaitForIdle(TimeSpan.FromSeconds(5));
         m_World.Host.Step(5);
         Assert.Equal(5, Store.GetItemQty(510));
         Assert.Equal(3, (int)m_World.ServerDocument()["PURCHASE_EXCHANGE"]!["121"]!.AsArray().Count);
-        // The sample item atlas has no pictures for the choice box and the favor picks yet.
-        var errors = m_World.Errors.Skip(m_ErrorsBefore).Where(e => !e.StartsWith("SpriteManager:")).ToList();
+        var errors = m_World.Errors.Skip(m_ErrorsBefore).ToList();
         Assert.True(errors.Count == 0, string.Join(" | ", errors));
     }
 }

@@ -126,6 +126,10 @@ public sealed partial class ContentCheck
             if (s.PAYMENT.ITEM_CODE != 0) RequireItem(s.PAYMENT.ITEM_CODE, $"Scripts/SHOP {s.INDEX} PAYMENT");
             foreach (var r in s.REWARD) RequireItem(r.ITEM_CODE, $"Scripts/SHOP {s.INDEX} REWARD");
         }
+        // Review mode and the purchase mail find the ad-removal product by its row number.
+        foreach (var s in m_Shop.Where(s => s.INDEX != Constants.kSHOP_INDEX_AD_REMOVE && !string.IsNullOrEmpty(s.AOS_ID)
+                                            && s.REWARD.Count == 1 && s.REWARD[0].ITEM_CODE == Constants.kSHOP_INDEX_AD_REMOVE))
+            Fault($"Scripts/SHOP {s.INDEX}: the ad-removal product must be row {Constants.kSHOP_INDEX_AD_REMOVE}");
         var shops = m_Shop.Select(s => s.INDEX).ToHashSet();
         foreach (var e in m_Exchanges.Where(e => !shops.Contains(e.SHOP_INDEX)))
             Fault($"Scripts/EXCHANGE {e.INDEX}: SHOP row {e.SHOP_INDEX} does not exist");

@@ -10,9 +10,9 @@ public sealed class AdShopTests : IDisposable
 {
     const long kNOW = 1_800_000_000_000;
 
-    // Slot 0 is an Ad slot, slot 1 a Gem slot; SHOP row 5 sells 3 hints for 150 gems.
+    // Slot 0 is an Ad slot, slot 1 a Gem slot; SHOP row 5, an ad-shop row, sells 3 hints for 150 gems.
     const string kAD_SHOP = """[{"INDEX":0,"TYPE":1,"SHOP_INDEX":[{"INDEX":5,"PROB":1}]},{"INDEX":1,"TYPE":2,"SHOP_INDEX":[{"INDEX":5,"PROB":1}]}]""";
-    const string kSHOP = """[{"INDEX":5,"ACTIVE":true,"TYPE":3,"PAYMENT":{"ITEM_CODE":200,"QTY":150},"REWARD":[{"ITEM_CODE":201,"QTY":3}]}]""";
+    const string kSHOP = """[{"INDEX":5,"ACTIVE":true,"TYPE":7,"PAYMENT":{"ITEM_CODE":200,"QTY":150},"REWARD":[{"ITEM_CODE":201,"QTY":3}]}]""";
     const string kVALUE = """[{"INDEX":30020,"VALUE":30},{"INDEX":30021,"VALUE":3},{"INDEX":30019,"VALUE":24}]""";
     const string kTEXTS = """
         [{"INDEX":1233,"SCRIPT":{"ENGLISH":"Renewal in {0}:{1}:{2}"}},{"INDEX":1235,"SCRIPT":{"ENGLISH":"No renewals left"}},
@@ -49,7 +49,17 @@ public sealed class AdShopTests : IDisposable
         NetworkManager.UUIDReader = null;
         TextManager.BundleTextReader = m_TextReader;
         EngineObject.Destroy(NetworkManager.Instance.gameObject);
+        ShopUITemplates.Unbind();
         m_World.Dispose();
+    }
+
+    void Settle()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            m_Backend.WaitForIdle(TimeSpan.FromSeconds(5));
+            m_World.UI.Host.Step(2);
+        }
     }
 
     static void Document(long remainMs, int renewals, string activeSlot, string purchased, int gems) =>
@@ -151,5 +161,34 @@ public sealed class AdShopTests : IDisposable
         Assert.Single(m_Sent);
         Assert.Contains($"\"RENEWAL_EDDT\":{kNOW + 1_500}", m_Sent[0]);
         Assert.StartsWith("Renewal in 00:0", UIInstanceManager.Instance.GetObject<UIAdShop>()!.m_LabelOfRemain!.text);
+    }
+    [Fact]
+    public void A_gem_slot_bought_through_the_purchase_popup_marks_the_touched_slot_and_the_ad_shop_shows_it_sold_out()
+    {
+        // Both slots can draw row 5: the first slot that could hold it is not the one touched.
+        Document(60_000, 0, "[5,5]", "[false,false]", 500);
+        ShopUITemplates.Register();
+        ShopUITemplates.Bind();
+        var purchases = new List<string>();
+        m_Backend.Register("shop", argument =>
+        {
+            lock (purchases) purchases.Add(argument!);
+            return """{"ITEM":{"200":{"ITEM_CODE":200,"QTY":350},"201":{"ITEM_CODE":201,"QTY":3}},"OBTAIN_ITEM":{"201":{"ITEM_CODE":201,"QTY":3}}}""";
+        });
+        m_Renewal = $$$"""{"AD_SHOP":{"RENEWAL_COUNT":0,"RENEWAL_EDDT":{{{kNOW + 60_000}}},"ACTIVE_SLOT":[5,5],"IS_PURCHASED":[false,true]}}""";
+        var shop = Open();
+
+        shop.m_ListOfActiveSlot[1].OnTouchProductSlot();
+        var popup = UIInstanceManager.Instance.GetObject<UIPurchasePopup>()!;
+        Assert.Equal((UIPurchasePopup.kPOPUP_TYPE.PurchaseConfirm, 5), (popup.m_Type, popup.m_ShopData!.INDEX));
+        Assert.Equal(0, popup.GetSlotIndex(5));
+        popup.OnTouch();
+        Settle();
+
+        Assert.Contains("\"INDEX\":5", purchases.Single());
+        Assert.Contains("\"INDEX\":1,", m_Sent.Single());
+        Assert.Null(UIInstanceManager.Instance.GetObject<UIPurchasePopup>());
+        Assert.Equal(350, DataManager.Instance.GetItemQty(200));
+        Assert.Equal([UIAdShopItemSlot.kSTATE.Valid, UIAdShopItemSlot.kSTATE.SoldOut], shop.m_ListOfActiveSlot.Select(s => s.m_State));
     }
 }

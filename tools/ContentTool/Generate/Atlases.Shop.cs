@@ -12,7 +12,20 @@ static partial class Atlases
         foreach (var (costume, _) in PictureSet.FixedCostumes) { codes.Add(costume); codes.Add(costume + 200); }
         foreach (var (costume, _) in refs.Costumes) { codes.Add(costume); codes.Add(costume + 200); }
         foreach (var code in codes) a.Add(PictureSet.Decimal(code), ItemIcon(code, refs));
+        // A favor pick's code is its character's; an item of the same code keeps its own icon.
+        foreach (var character in refs.FavorPicks)
+            if (!codes.Contains(character)) a.Add(PictureSet.Decimal(character), FavorPickIcon(character));
         return a;
+    }
+
+    // The character's round face with a rising heart.
+    static SKBitmap FavorPickIcon(int character)
+    {
+        var b = Portraits.Round(CharacterOf(character), 2, 128);
+        using var c = new SKCanvas(b);
+        SpriteArt.Heart(c, 100, 98, 24, SpriteArt.Coral);
+        SpriteArt.Arrow(c, 100, 96, 11, true, SKColors.White);
+        return b;
     }
 
     static SKBitmap ItemIcon(int code, ContentReferences refs) => SpriteArt.Icon(128, (c, s) =>

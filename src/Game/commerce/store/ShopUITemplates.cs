@@ -23,12 +23,31 @@ public static class ShopUITemplates
         TemplateCatalog.Register(Constants.kPREFAB_UI_LOBBY_SPECIAL_DEAL_POPUP, BuildSpecialDealPopup);
     }
 
-    /// <summary>The screens the backend and the rule queries open or command.</summary>
+    /// <summary>The screens the backend and the rule queries open or command, and the other screens' ways into the shop and its popups.</summary>
     public static void Bind()
     {
         BackendScreens.Shop.Bind<UIShop>();
         BackendScreens.PackagePopup.Bind<UIPackagePopup>();
         DataManager.BindShopScreen<UIShop>();
+        BackendScreens.ShopOpener = tab => DataManager.OpenShop(tab);
+        UIEventPopup.ShopPackageOpener = () => DataManager.OpenShop();
+        UIPurchasePopup.PieceExchange.Bind<UIMissionExchange>();
+        UIPurchasePopup.AdShop.Bind<UIAdShop>();
+        UIAdShopItemSlot.PurchasePopupOpener = UIPurchasePopup.OpenConfirm;
+        ExchangePurchase.PurchasePopupOpener = row => UIPurchasePopup.OpenConfirm(row);
+        ExchangePurchase.DuplicateCostumeChecker = UtilManagerExtension.IsDuplicateCostumeCheck;
+    }
+
+    /// <summary>Forgets the ways in that <see cref="Bind"/> set up beyond the backend's own bindings.</summary>
+    public static void Unbind()
+    {
+        BackendScreens.ShopOpener = null;
+        UIEventPopup.ShopPackageOpener = null;
+        UIPurchasePopup.PieceExchange.Unbind();
+        UIPurchasePopup.AdShop.Unbind();
+        UIAdShopItemSlot.PurchasePopupOpener = null;
+        ExchangePurchase.PurchasePopupOpener = null;
+        ExchangePurchase.DuplicateCostumeChecker = null;
     }
 
     static GameObject BuildShop(Transform staging)

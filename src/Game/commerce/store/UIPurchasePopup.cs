@@ -43,9 +43,20 @@ public sealed class UIPurchasePopup : SUI
     public kPOPUP_TYPE m_Type;
     public ShopData? m_ShopData;
 
+    /// <summary>The ad-shop slot an AdShop row is bought for, as the touched slot gave it; -1 when none was given.</summary>
+    public int m_SlotOfAdShop = -1;
+
     IAPManager.OnPurchaseCompleteHandler? m_PurchaseHandler;
 
     static string BundleText(int code) => TextManager.Instance.GetBundleText(code);
+
+    /// <summary>Creates the confirmation for the row; an ad-shop gem slot passes its own number.</summary>
+    public static void OpenConfirm(ShopData row, int adShopSlot = -1) =>
+        UIInstanceManager.Instance.Create<UIPurchasePopup>(popup =>
+        {
+            popup.m_SlotOfAdShop = adShopSlot;
+            popup.UpdateUI(row, kPOPUP_TYPE.PurchaseConfirm);
+        }, Constants.kPREFAB_UI_PURCHASE_POPUP);
 
     public void UpdateUI(ShopData row, kPOPUP_TYPE type)
     {
@@ -109,6 +120,9 @@ public sealed class UIPurchasePopup : SUI
 
     void OnPurchased(ShopData row)
     {
+        // Read before the close below clears it. The first slot that can draw the row need not be the one
+        // touched, when two slots share a row.
+        var adShopSlot = m_SlotOfAdShop >= 0 ? m_SlotOfAdShop : GetSlotIndex(row.INDEX);
         SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.PURCHASE, 1f);
         PoolManager.Instance.Pop<UIToast>()?.Show(kSTRING_PURCHASE_SUCCESS, false);
         UIInstanceManager.Instance.Destroy<UIPurchasePopup>();
@@ -120,7 +134,7 @@ public sealed class UIPurchasePopup : SUI
         }
         else if (row.TYPE == ShopData.kTYPE.AdShop)
         {
-            NetworkManager.Instance.ReqPurchaseAdShop(GetSlotIndex(row.INDEX), () => AdShop.Notify(kAD_SHOP_NOTIFY.UpdateSlot));
+            NetworkManager.Instance.ReqPurchaseAdShop(adShopSlot, () => AdShop.Notify(kAD_SHOP_NOTIFY.UpdateSlot));
         }
     }
 
@@ -149,6 +163,7 @@ public sealed class UIPurchasePopup : SUI
     {
         Unsubscribe();
         m_ShopData = null;
+        m_SlotOfAdShop = -1;
         base.DisposeObject();
     }
 }

@@ -21,12 +21,17 @@ public static class StartupTemplates
             StoryChoiceTemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
+            LobbyFrameTemplates.Register();
+            SettingsTemplates.Register();
+            NoticeTemplates.Register();
+            ConsentTemplates.Register();
             MailUITemplates.Register();
             MissionUITemplates.Register();
             StoryProgressTemplates.Register();
             ShopUITemplates.Register();
             WardrobeUITemplates.Register();
             DiaryUITemplates.Register();
+            RoomUITemplates.Register();
             // Offerwalls, sale popups and the ad shop.
             OfferwallUITemplates.Register();
             SaleUITemplates.Register();
@@ -35,10 +40,14 @@ public static class StartupTemplates
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
         StoryProgressTemplates.Bind();
+        // Lobby frame
+        LobbyFrameTemplates.Bind();
         ShopUITemplates.Bind();
-        // Lobby panels: the wardrobe and the diary.
+        SaleUITemplates.Bind();
+        // Lobby panels: the wardrobe, the diary and the room.
         WardrobeUITemplates.Bind();
         DiaryUITemplates.Bind();
+        RoomUITemplates.Bind();
 
         // Lobby rewards: the mailbox's popup for the last-mail display and the choices for the obtain request.
         BackendScreens.MailPopup.Bind<UIMailPopup>();

@@ -60,6 +60,7 @@ public sealed partial class UILobby : SUI
     public int m_LeftLimitX;
     public int m_RightLimitX;
     public GameObject? m_RootOfOfferSale;
+    public UICharacterSlot? m_CharacterSlot;
     public UILobbyScript? m_LobbyScript;
     public GameObject? m_RootOfLobbyScriptButton;
     public Transform? m_RootOfViewModeLeft;
@@ -81,7 +82,10 @@ public sealed partial class UILobby : SUI
     {
         base.Initialization();
         EventManager.Instance.ArriveLobbyEvent();
+        UIInstanceManager.Instance.Create<UITopBar>(Constants.kPREFAB_UI_COMMON_TOP_BAR);
+        UIInstanceManager.Instance.Create<UILobbyNav>(Constants.kPREFAB_UI_LOBBY_NAV);
         UIInstanceManager.Instance.Create<UIWardrobe>(Constants.kPREFAB_UI_WARDROBE, CacheTransform, null, null);
+        UIInstanceManager.Instance.Create<UIRoom>(Constants.kPREFAB_UI_ROOM, CacheTransform, null, null);
         UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION, CacheTransform, null, null);
         UIInstanceManager.Instance.Create<UIDiary>(Constants.kPREFAB_UI_DIARY, CacheTransform, null, null);
         PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);
@@ -92,6 +96,7 @@ public sealed partial class UILobby : SUI
         var story = DataManager.Instance.UserData?.STORY;
         if (story is not null && (story.SCENE_NUMBER != 0 || story.ROUND != 0))
         {
+            m_CharacterSlot?.ReleaseTexture();
             Show();
             return;
         }
@@ -142,7 +147,11 @@ public sealed partial class UILobby : SUI
     public override void DisposeObject()
     {
         m_LobbyScript?.DisposeObject();
+        // The frame lives as long as the lobby.
+        UIInstanceManager.Instance.Destroy<UITopBar>();
+        UIInstanceManager.Instance.Destroy<UILobbyNav>();
         DisposeProgress();
+        m_CharacterSlot?.Hide();
         base.DisposeObject();
     }
 

@@ -28,8 +28,7 @@ public class ExchangeTests : IDisposable
 
     public void Dispose()
     {
-        ExchangePurchase.PurchasePopupOpener = null;
-        ExchangePurchase.DuplicateCostumeChecker = null;
+        ShopUITemplates.Unbind();
         m_World.Dispose();
     }
 
@@ -98,6 +97,26 @@ public class ExchangeTests : IDisposable
         var exchange = Open();
         exchange.OnTouchCostumeTab();
         exchange.m_ListOfUsingSlot.Single().OnTouchPurchase();
+        Assert.Empty(m_Offered);
+    }
+
+    [Fact]
+    public void With_the_shop_bound_a_gift_opens_the_purchase_confirmation_and_an_owned_costume_the_duplicate_warning()
+    {
+        ShopUITemplates.Register();
+        ShopUITemplates.Bind();
+        var exchange = Open();
+        exchange.m_ListOfUsingSlot.Single().OnTouchPurchase();
+        var popup = m_World.Screen<UIPurchasePopup>()!;
+        Assert.Equal((UIPurchasePopup.kPOPUP_TYPE.PurchaseConfirm, 121), (popup.m_Type, popup.m_ShopData!.INDEX));
+        Assert.True(popup.m_ObjectOfPurchase!.activeSelf);
+        popup.OnEscapeEvent();
+
+        exchange.OnTouchCostumeTab();
+        exchange.m_ListOfUsingSlot.Single().OnTouchPurchase();
+        popup = m_World.Screen<UIPurchasePopup>()!;
+        Assert.Equal(UIPurchasePopup.kPOPUP_TYPE.DuplicateWarning, popup.m_Type);
+        Assert.True(popup.m_ObjectOfDuplicate!.activeSelf);
         Assert.Empty(m_Offered);
     }
 
