@@ -1,13 +1,17 @@
 #!/usr/bin/env bash
-# Start, memory and idle CPU of the running game in a window under Xvfb, with the previous run's figures beside.
+# Start, memory and idle CPU of the running game in a window under Xvfb, with the previous run's figures beside:
+# the title of the executable, then the lobby and ten story lines of a returning player (the bench's window road).
 # Usage: bench/measure-window.sh   (builds Release first; the figures of the last run are kept in bench/.last-window)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
 last=bench/.last-window
 exe=src/Desktop/bin/Release/net10.0/Desktop
+road=bench/Bench/bin/Release/net10.0/Bench
+road_data=$(mktemp -d)
 
 dotnet build src/Desktop -c Release -v q -nologo >/dev/null
+dotnet build bench/Bench -c Release -v q -nologo >/dev/null
 
 display=":$((200 + RANDOM % 300))"
 Xvfb "$display" -screen 0 1280x1600x24 -nolisten tcp >/dev/null 2>&1 &
@@ -16,6 +20,7 @@ game=""
 cleanup() {
     [[ -n "$game" ]] && kill "$game" 2>/dev/null || true
     kill "$xvfb" 2>/dev/null || true
+    rm -rf "$road_data"
 }
 trap cleanup EXIT
 sleep 1
@@ -23,8 +28,9 @@ export DISPLAY=$display
 
 now() { date +%s.%N; }
 elapsed() { echo "$1 $2" | awk '{ printf "%.3f", $2 - $1 }'; }
-rss_mb() { awk '/^VmRSS/ { printf "%.0f", $2 / 1024 }' "/proc/$1/status"; }
-cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
+# Both give "n/a" once the process has gone.
+rss_mb() { awk '/^VmRSS/ { printf "%.0f", $2 / 1024 }' "/proc/$1/status" 2>/dev/null || echo n/a; }
+cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat" 2>/dev/null || echo n/a; }
 
 # One run first, so content is cached as for a returning player.
 "$exe" --frames 120 >/dev/null 2>&1 || true
@@ -61,6 +67,57 @@ wait "$game" 2>/dev/null || true
 game=""
 rm -f "$log"
 
+# Waits for a line in a log; false after a minute.
+wait_for() {
+    for _ in $(seq 1 1200); do
+        if grep -q "$2" "$1"; then return 0; fi
+        # The process ended without it.
+        if [[ -n "$game" ]] && ! kill -0 "$game" 2>/dev/null; then return 1; fi
+        sleep 0.05
+    done
+    return 1
+}
+cpu_percent() {
+    if [[ "$1" == n/a || "$2" == n/a ]]; then echo n/a; return; fi
+    awk "BEGIN { printf \"%.1f\", ($2 - $1) * 100 / $hz / $3 }"
+}
+
+# The road: a first start that downloads the content and signs in, then the measured start of the returning player.
+# raylib now and then crashes while it sets up a window under Xvfb: a road that dies before the lobby runs again.
+for _ in 1 2 3; do
+    "$road" --window-road "$road_data" --to-lobby >"$road_data/first.log" 2>&1 || true
+    grep -q "Road: lobby reached" "$road_data/first.log" && break
+done
+log=$(mktemp)
+lobby_rss="n/a"; story_rss="n/a"; story_cpu="n/a"; redrawn="n/a"
+reached=""
+for _ in 1 2 3; do
+    "$road" --window-road "$road_data" >"$log" 2>&1 &
+    game=$!
+    if wait_for "$log" "Road: lobby reached"; then reached=yes; break; fi
+    kill "$game" 2>/dev/null || true
+    wait "$game" 2>/dev/null || true
+    game=""
+done
+if [[ -n "$reached" ]]; then
+    sleep 1
+    lobby_rss=$(rss_mb "$game")
+    if wait_for "$log" "Road: ten story lines shown"; then
+        sleep 2
+        story_rss=$(rss_mb "$game")
+        ticks0=$(cpu_ticks "$game")
+        sleep 5
+        story_cpu=$(cpu_percent "$ticks0" "$(cpu_ticks "$game")" 5)
+        if wait_for "$log" "Road: dialogue drawn again in"; then
+            redrawn=$(sed -n 's/^Road: dialogue drawn again in \([0-9]*\) of \([0-9]*\) frames.*/\1\/\2/p' "$log" | head -1)
+        fi
+    fi
+fi
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true
+game=""
+rm -f "$log"
+
 declare -A previous=()
 if [[ -f "$last" ]]; then
     while read -r key value; do previous[$key]=$value; done <"$last"
@@ -71,4 +128,10 @@ show "start to first drawn frame" "$first_frame" "s" first_frame
 show "start to interactive title" "${title:-n/a}" "s" title
 show "resident memory on the title" "$title_rss" "MB" title_rss
 show "idle CPU on the title (5 s)" "$idle_cpu" "%" idle_cpu
-printf "first_frame %s\ntitle %s\ntitle_rss %s\nidle_cpu %s\n" "$first_frame" "${title:-n/a}" "$title_rss" "$idle_cpu" >"$last"
+show "resident memory in the lobby" "$lobby_rss" "MB" lobby_rss
+show "resident memory after ten lines" "$story_rss" "MB" story_rss
+show "idle CPU on a dialogue (5 s)" "$story_cpu" "%" story_cpu
+show "dialogue frames drawn again (10 s)" "$redrawn" "" redrawn
+echo "(CPU is the whole process: under Xvfb the drawing itself runs in software on the render threads)"
+printf "first_frame %s\ntitle %s\ntitle_rss %s\nidle_cpu %s\nlobby_rss %s\nstory_rss %s\nstory_cpu %s\nredrawn %s\n" \
+    "$first_frame" "${title:-n/a}" "$title_rss" "$idle_cpu" "$lobby_rss" "$story_rss" "$story_cpu" "$redrawn" >"$last"

@@ -9,7 +9,7 @@ using Varnhold;
 namespace Bench;
 
 /// <summary>The episode script read into lines, beside a bare document parse of the same text (the Ratio column).</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn, MinColumn]
 public class EpisodeParseBench
 {
     string m_Script = "";
@@ -42,7 +42,7 @@ public class EpisodeParseBench
 }
 
 /// <summary>The mapper's other users: a table sheet of 5,000 rows, and a reply of 500 items merged into the player document.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn, MinColumn]
 public class MapperBench
 {
     const int kROWS = 5_000;

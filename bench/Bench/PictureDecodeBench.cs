@@ -10,7 +10,7 @@ namespace Bench;
 /// Showing a 720×1560 portrait and a 240×240 face: the landed PNG decoder, StbImageSharp and raylib's own
 /// loader on the same files, and a picture shown before (its decoded pixels kept).
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn, MinColumn]
 public class PictureDecodeBench
 {
     byte[] m_Body = [];

@@ -8,7 +8,7 @@ namespace Bench;
 /// Resuming near the end of a 10,000-line episode and skipping through it: both walk every earlier line by INDEX.
 /// A skip through a freshly loaded episode also puts the player's name into every line that asks for it.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn, MinColumn]
 public class StoryLineLookupBench
 {
     readonly string m_Root = Path.Combine(Path.GetTempPath(), "story-lookup-bench-" + Guid.NewGuid().ToString("N"));

@@ -9,7 +9,7 @@ namespace Bench;
 /// Loading an episode of 10,000 lines (about 3 MB of script) into the story player, as every entry into an
 /// episode does.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn, MinColumn]
 public class StoryLoadBench
 {
     internal const int kLINES = 10_000;

@@ -1,9 +1,4 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Desktop;
-using Engine;
-using Engine.Storage;
-using Varnhold;
 
 namespace Bench;
 
@@ -14,8 +9,6 @@ namespace Bench;
 /// </summary>
 public class WarmStartBench
 {
-    static readonly TimeSpan kDeadline = TimeSpan.FromSeconds(30);
-
     string m_Data = "";
     string m_ServerFolder = "";
     readonly List<int> m_Frames = new();
@@ -25,13 +18,7 @@ public class WarmStartBench
     {
         m_Data = Path.Combine(Path.GetTempPath(), "varnhold-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_Data);
-        m_ServerFolder = GameBoot.CopyServerContent(Path.Combine(m_Data, "seeded-server"), document =>
-        {
-            document["TUTORIAL"] = 1;
-            document["REVIEW"] = 1;
-            document["NAME"] = "Robin";
-            document["STORY"]!["SCENE_NUMBER"] = 2;
-        });
+        m_ServerFolder = GameDriver.SeedServer(m_Data);
         // The first start: the download, the guest sign-in and the notification question.
         Run(isFirst: true);
     }
@@ -49,35 +36,8 @@ public class WarmStartBench
 
     int Run(bool isFirst)
     {
-        Application.persistentDataPath = m_Data;
-        PlayerPrefs.Reload();
-        LocalizationSettings.Reload();
-        Settings.Clear();
-        var host = new HeadlessHost(720, 1280);
-        using var boot = GameBoot.Start(GameBoot.EmbeddedServer(m_ServerFolder));
-        GameBoot.BuildScene();
-        var frames = 0;
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < kDeadline)
-        {
-            host.Step();
-            frames++;
-            var registry = UIInstanceManager.Instance;
-            if (registry.GetObject<UILobby>() is { } lobby && lobby.CacheGameObject.activeInHierarchy) break;
-            if (registry.GetObject<UIPopup>() is { } popup && popup.CacheGameObject.activeSelf && popup.Buttons.Count > 0)
-                popup.Buttons[^1].m_Button!.onClick.Invoke();
-            else if (registry.GetObject<UICharacterPopup>() is { } guest && guest.m_List.Count > 1) guest.m_List[1].OnTouch();
-            else if (registry.GetObject<UITitle>() is { } title && registry.GetObject<UIBundle>() is null)
-            {
-                if (title.m_RootOfSignInButtons!.activeInHierarchy) title.OnTouchGuest();
-                else if (title.m_RootOfBtnTouchToStart!.activeInHierarchy && !DataManager.Instance.SettingData.IS_FIRST_CONNECTION) title.OnTouchStart();
-            }
-            // The stand-ins answer on worker threads: each frame leaves them a millisecond, as a paced frame would.
-            Thread.Sleep(1);
-        }
-        if (UIInstanceManager.Instance.GetObject<UILobby>() is null)
-            throw new InvalidOperationException($"the lobby was not reached ({(isFirst ? "first" : "warm")} start)");
-        UIInstanceManager.Instance.DestroyAll(null);
-        return frames;
+        using var game = new GameDriver(m_Data, m_ServerFolder);
+        try { return game.ToLobby(); }
+        catch (InvalidOperationException e) { throw new InvalidOperationException($"{e.Message} ({(isFirst ? "first" : "warm")} start)", e); }
     }
 }

@@ -22,14 +22,18 @@ abstract partial class JsonShape
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
-                HashSet<string>? names = null;
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                var names = SkippedNames.OfThisThread;
+                var mark = names.Mark();
+                try
                 {
-                    var name = JsonHelpers.ReadString(ref reader);
-                    if (!(names ??= new HashSet<string>(StringComparer.Ordinal)).Add(name)) throw Duplicate(name, ref reader);
-                    reader.Read();
-                    Skip(ref reader);
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                    {
+                        names.Add(ref reader, mark);
+                        reader.Read();
+                        Skip(ref reader);
+                    }
                 }
+                finally { names.Release(mark); }
                 break;
             case JsonTokenType.StartArray:
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) Skip(ref reader);
@@ -89,6 +93,7 @@ public delegate bool JsonKeyReader(string key, ref Utf8JsonReader reader, object
 sealed partial class RecordShape
 {
     const int kMaxNameChars = 128;
+    const int kMaxScannedFields = 24;
 
     byte[][] m_Utf8Names = [];
     Dictionary<string, RecordField>.AlternateLookup<ReadOnlySpan<char>> m_ByNameSpan;
@@ -111,68 +116,88 @@ sealed partial class RecordShape
     /// <summary>Writes the object's keys onto <paramref name="target"/>; <paramref name="keys"/> may take over any of them.</summary>
     public void Populate(ref Utf8JsonReader reader, object target, JsonKeyReader? keys)
     {
-        // Names seen: known fields by bit, others by name.
+        // Names seen: known fields by bit, others in the shared name buffer (no string made of them).
         Span<ulong> seen = stackalloc ulong[(m_Fields.Length + 63) / 64];
-        HashSet<string>? others = null;
+        var others = SkippedNames.OfThisThread;
+        var mark = others.Mark();
         var hint = 0;
         Span<char> buffer = stackalloc char[kMaxNameChars];
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        try
         {
-            var field = FindField(ref reader, ref hint, buffer, out var name);
-            if (field is not null)
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
             {
-                ref var bits = ref seen[field.Index >> 6];
-                var bit = 1UL << (field.Index & 63);
-                if ((bits & bit) != 0) throw Duplicate(field.Name, ref reader);
-                bits |= bit;
-                name = field.Name;
-            }
-            else if (!(others ??= new HashSet<string>(StringComparer.Ordinal)).Add(name!)) throw Duplicate(name!, ref reader);
+                var field = FindField(ref reader, ref hint, buffer);
+                string? name;
+                if (field is not null)
+                {
+                    ref var bits = ref seen[field.Index >> 6];
+                    var bit = 1UL << (field.Index & 63);
+                    if ((bits & bit) != 0) throw Duplicate(field.Name, ref reader);
+                    bits |= bit;
+                    name = field.Name;
+                }
+                else
+                {
+                    others.Add(ref reader, mark);
+                    name = keys is null ? null : JsonHelpers.ReadString(ref reader);
+                }
 
-            reader.Read();
-            if (keys is not null && keys(name!, ref reader, target)) continue;
-            if (field is null || reader.TokenType == JsonTokenType.Null)
-            {
-                Skip(ref reader);
-                continue;
+                reader.Read();
+                if (keys is not null && keys(name!, ref reader, target)) continue;
+                if (field is null || reader.TokenType == JsonTokenType.Null)
+                {
+                    Skip(ref reader);
+                    continue;
+                }
+                if (field.Direct is not null)
+                {
+                    field.Direct.ReadInto(ref reader, target);
+                    continue;
+                }
+                var current = field.Shape is RecordShape ? field.Get(target) : null;
+                if (field.Shape.TryRead(ref reader, current, out var read)) field.Set(target, read);
             }
-            if (field.Direct is not null)
-            {
-                field.Direct.ReadInto(ref reader, target);
-                continue;
-            }
-            var current = field.Shape is RecordShape ? field.Get(target) : null;
-            if (field.Shape.TryRead(ref reader, current, out var read)) field.Set(target, read);
         }
+        finally { others.Release(mark); }
         FillNulls(target);
     }
 
     /// <summary>
-    /// The field named by the current property name; otherwise null and the name as text. Keys mostly come in
-    /// the same order row after row, so the field after the one found last is tried first.
+    /// The field named by the current property name, or null. Keys mostly come in the same order row after row,
+    /// so the field after the one found last is tried first; a small record's names are then compared as bytes,
+    /// in order, before the name is decoded.
     /// </summary>
-    RecordField? FindField(ref Utf8JsonReader reader, ref int hint, scoped Span<char> buffer, out string? name)
+    RecordField? FindField(ref Utf8JsonReader reader, ref int hint, scoped Span<char> buffer)
     {
-        name = null;
-        if (hint < m_Fields.Length && reader.ValueTextEquals(m_Utf8Names[hint])) return m_Fields[hint++];
+        var count = m_Fields.Length;
+        if (hint < count && reader.ValueTextEquals(m_Utf8Names[hint])) return m_Fields[hint++];
         RecordField? found = null;
-        if (!reader.ValueIsEscaped && !reader.HasValueSequence && reader.ValueSpan.Length <= buffer.Length)
+        if (!reader.ValueIsEscaped && !reader.HasValueSequence)
         {
-            var length = -1;
-            try { length = Encoding.UTF8.GetChars(reader.ValueSpan, buffer); }
-            catch (DecoderFallbackException) { }
-            if (length >= 0 && !m_ByNameSpan.TryGetValue(buffer[..length], out found)) name = new string(buffer[..length]);
-            else if (length < 0)
+            var key = reader.ValueSpan;
+            if (count <= kMaxScannedFields)
             {
-                name = JsonHelpers.ReadString(ref reader);
-                found = m_ByName.GetValueOrDefault(name);
+                for (var k = 0; k < count; k++)
+                {
+                    var index = hint + k;
+                    if (index >= count) index -= count;
+                    if (index == hint || !key.SequenceEqual(m_Utf8Names[index])) continue;
+                    hint = index + 1;
+                    return m_Fields[index];
+                }
+                return null;
             }
+            if (key.Length <= buffer.Length)
+            {
+                var length = -1;
+                try { length = Encoding.UTF8.GetChars(key, buffer); }
+                catch (DecoderFallbackException) { }
+                if (length >= 0) m_ByNameSpan.TryGetValue(buffer[..length], out found);
+                else found = m_ByName.GetValueOrDefault(JsonHelpers.ReadString(ref reader));
+            }
+            else found = m_ByName.GetValueOrDefault(JsonHelpers.ReadString(ref reader));
         }
-        else
-        {
-            name = JsonHelpers.ReadString(ref reader);
-            found = m_ByName.GetValueOrDefault(name);
-        }
+        else found = m_ByName.GetValueOrDefault(JsonHelpers.ReadString(ref reader));
         if (found is not null) hint = found.Index + 1;
         return found;
     }

@@ -132,6 +132,31 @@ public class JsonMapperTests
         Assert.NotNull(error);
     }
 
+    static string Names(int count, string last) =>
+        "{" + string.Join(",", Enumerable.Range(0, count).Select(i => $"\"n{i}\":{i}")) + $",\"{last}\":0}}";
+
+    public static TheoryData<string, bool> SkippedValues => new()
+    {
+        { """{"zz":{"a":1,"a":2}}""", true },
+        { """{"zz":[{"a":{"b":1,"b":2}}]}""", true },
+        { """{"zz":{"a":1,"\u0061":2}}""", true },              // the same name, one escaped
+        { """{"map":{"k":1,"k":2}}""", true },                   // a field of a kind that is not mapped
+        { "{\"zz\":" + Names(30, "n0") + "}", true },          // past the names compared pair by pair
+        { "{\"zz\":" + Names(30, "n30") + "}", false },
+        { """{"zz":[{"a":1},{"a":2}],"yy":{"a":{"a":1}},"id":3}""", false },   // one name in sibling and nested objects
+        { """{"zz":1,"yy":2,"zz":3}""", true },                  // a key no field takes
+        { Names(30, "n0"), true },
+        { """{"zz":1,"inner":{"zz":1,"level":2},"yy":{"zz":1}}""", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SkippedValues))]
+    public void A_key_no_field_takes_and_a_value_passed_over_are_still_malformed_with_a_name_given_twice(string json, bool malformed)
+    {
+        Assert.Equal(!malformed, JsonMapper.TryToObject<Row>(json, out _, out var error));
+        if (malformed) Assert.Contains("twice", error);
+    }
+
     [Fact]
     public void Try_forms_succeed_on_good_text()
     {

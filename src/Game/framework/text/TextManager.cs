@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 using Engine;
 using Engine.Json;
 
@@ -43,9 +42,6 @@ public sealed partial class TextManager : SingletonGameObject<TextManager>
     readonly Dictionary<int, string> m_DictLocalText = new();
     readonly Dictionary<int, string> m_DictBundleText = new();
 
-    [GeneratedRegex(kBB_COLOR_TAG_REGEX)]
-    private static partial Regex ColorTagRegex();
-
     public void LoadLocalTextFile(string path, bool isClear)
     {
         var asset = Resources.Load<TextAsset>(path);
@@ -81,20 +77,6 @@ public sealed partial class TextManager : SingletonGameObject<TextManager>
     public string GetRandomBundleText(int min, int max) => GetBundleText(RandomIndex(min, max));
 
     static int RandomIndex(int min, int max) => max <= min ? min : Random.Shared.Next(min, max + 1);
-
-    /// <summary>Turns the tables' bracket markup into the label's rich-text tags.</summary>
-    public static string BBCode2RichTag(string input)
-    {
-        // Most lines carry no markup at all.
-        if (string.IsNullOrEmpty(input) || !input.Contains('[')) return input;
-        var output = input
-            .Replace("[i]", "<i>").Replace("[/i]", "</i>")
-            .Replace("[b]", "<b>").Replace("[/b]", "</b>")
-            .Replace("[s]", "<s>").Replace("[/s]", "</s>")
-            .Replace("[c]", "").Replace("[/c]", "")
-            .Replace("[-]", "</color>");
-        return ColorTagRegex().Replace(output, m => "<color=#" + m.Value.Substring(1, 6) + ">");
-    }
 
     // The runtime's labels carry no font materials, so no preset can be applied and the preset table of the
     // running game (which nothing fills) is not kept. The calls stay so that styles and templates can name presets.

@@ -1,4 +1,5 @@
 using Engine;
+using CsCheck;
 using Engine.Storage;
 using Varnhold;
 
@@ -31,6 +32,24 @@ public sealed class TextManagerTests : IDisposable
     {
         Assert.Equal(expected, TextManager.BBCode2RichTag(input));
     }
+
+    // The markup rules as a chain of replacements, the way they are written down.
+    static string ReplacedInTurn(string input) => System.Text.RegularExpressions.Regex.Replace(
+        input.Replace("[i]", "<i>").Replace("[/i]", "</i>").Replace("[b]", "<b>").Replace("[/b]", "</b>")
+            .Replace("[s]", "<s>").Replace("[/s]", "</s>").Replace("[c]", "").Replace("[/c]", "").Replace("[-]", "</color>"),
+        TextManager.kBB_COLOR_TAG_REGEX, m => "<color=#" + m.Value.Substring(1, 6) + ">");
+
+    static readonly string[] s_MarkupPieces =
+    [
+        "[", "]", "i", "/", "b", "s", "c", "-", "[b]", "[/b]", "[i]", "[/s]", "[c]", "[/c]", "[-]", "[FF8800]", "[00ff00",
+        "FF88", "00", "é", "가", "[]", " ", "<b>", "[ABCDEFG]", "[12345]",
+    ];
+
+    [Fact]
+    public void Markup_converts_as_the_replacements_taken_in_turn_would() =>
+        Gen.Int[0, s_MarkupPieces.Length - 1].Array[0, 14]
+            .Select(pieces => string.Concat(pieces.Select(i => s_MarkupPieces[i])))
+            .Sample(text => Assert.Equal(ReplacedInTurn(text), TextManager.BBCode2RichTag(text)), iter: 5000);
 
     [Fact]
     public void Rows_are_read_in_the_current_language_and_repeats_keep_the_first_text()
