@@ -51,6 +51,7 @@ public static class FrameLabels
     public const int kCONTINUE = 10239;
     public const int kPERMISSIONS = 10240;
     public const int kPERMISSION_TEXT = 10241;
+    public const int kPERSONAL_ADS_INFO = 10242;
     public const int kCANCEL = 999;
     public const int kOK = 1000;
 

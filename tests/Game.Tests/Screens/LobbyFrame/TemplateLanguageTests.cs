@@ -22,6 +22,7 @@ public sealed class TemplateLanguageTests : IDisposable
         TextManager.Instance.LoadLocalTextFile(TableManager.kPATH_TEXT_LOCAL, true);
         LobbyUITemplates.Register();
         ConsentTemplates.Register();
+        SettingsTemplates.Register();
     }
 
     static List<Text> Labels(string path)
@@ -40,13 +41,25 @@ public sealed class TemplateLanguageTests : IDisposable
     [InlineData("Russian", Constants.kPREFAB_UI_POPUP_AGE)]
     [InlineData("Korean", Constants.kPREFAB_UI_COMMON_PERMISSION_POPUP)]
     [InlineData("Russian", Constants.kPREFAB_UI_COMMON_PERMISSION_POPUP)]
+    [InlineData("Korean", Constants.kPREFAB_UI_SETTING)]
+    [InlineData("Russian", Constants.kPREFAB_UI_SETTING)]
     public void Template_labels_are_drawn_in_the_chosen_language_not_in_english(string language, string path)
     {
         Use(language);
-        var labels = Labels(path).Select(t => t.text).Where(t => t != "").ToList();
+        var labels = Labels(path).Where(t => t.text != "").ToList();
         Assert.NotEmpty(labels);
         // "X" is the close mark, a sign in every language.
-        Assert.DoesNotContain(labels, t => t != "X" && t.Any(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z'));
+        Assert.DoesNotContain(labels, t => t.text != "X" && t.text.Any(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z'));
+        // Hangul may break between any two syllables; Cyrillic words stay whole.
+        if (language == "Russian")
+            foreach (var label in labels) AssertWrapsBetweenWords(label);
+    }
+
+    static void AssertWrapsBetweenWords(Text label)
+    {
+        var lines = label.lines.Select(l => string.Concat(l.Runs.Select(r => r.Text)).Trim()).ToList();
+        Assert.True(label.text.Split(' ', '\n').SequenceEqual(lines.SelectMany(l => l.Split(' '))),
+            $"\"{label.text}\" is cut as {string.Join(" | ", lines)}");
     }
 
     [Theory]
@@ -59,9 +72,8 @@ public sealed class TemplateLanguageTests : IDisposable
         var label = lobby.m_RewardedAd!.m_LabelOfAds!;
         label.text = string.Format(CultureInfo.InvariantCulture, BundleText(UIRewardedAd.kTEXT_WATCH_AD, column), 5);
 
-        var lines = label.lines.Select(l => string.Concat(l.Runs.Select(r => r.Text)).Trim()).ToList();
-        Assert.Equal(label.text.Split(' '), lines.SelectMany(l => l.Split(' ')));
-        Assert.True(label.preferredHeight <= ((RectTransform)label.transform).rect.height + 0.5f, string.Join(" | ", lines));
+        AssertWrapsBetweenWords(label);
+        Assert.True(label.preferredHeight <= label.rectTransform.rect.height + 0.5f, label.text);
     }
 
     static string BundleText(int index, string language)
