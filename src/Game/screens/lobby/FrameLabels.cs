@@ -52,6 +52,8 @@ public static class FrameLabels
     public const int kPERMISSIONS = 10240;
     public const int kPERMISSION_TEXT = 10241;
     public const int kPERSONAL_ADS_INFO = 10242;
+    // The sale popup the lobby opens.
+    public const int kGO = 10243;
     public const int kCANCEL = 999;
     public const int kOK = 1000;
 

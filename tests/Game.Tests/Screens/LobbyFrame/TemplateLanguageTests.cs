@@ -23,6 +23,7 @@ public sealed class TemplateLanguageTests : IDisposable
         LobbyUITemplates.Register();
         ConsentTemplates.Register();
         SettingsTemplates.Register();
+        SaleUITemplates.Register();
     }
 
     static List<Text> Labels(string path)
@@ -43,6 +44,7 @@ public sealed class TemplateLanguageTests : IDisposable
     [InlineData("Russian", Constants.kPREFAB_UI_COMMON_PERMISSION_POPUP)]
     [InlineData("Korean", Constants.kPREFAB_UI_SETTING)]
     [InlineData("Russian", Constants.kPREFAB_UI_SETTING)]
+    [InlineData("Russian", Constants.kPREFAB_UI_COMMON_CURRENCY_SALE_POPUP)]
     public void Template_labels_are_drawn_in_the_chosen_language_not_in_english(string language, string path)
     {
         Use(language);
