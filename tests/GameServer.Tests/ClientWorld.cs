@@ -69,7 +69,7 @@ sealed class ClientWorld : ServerClientWorld
     static void SetUserDataField(UserData? document) =>
         typeof(DataManager).GetField("m_UserData", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(DataManager.Instance, document);
 
-    // The bundle manager takes bundles only from a whole catalogue, download and load run: the fixture's sheets go in directly.
+    // The fixture's sheets, packed as the scripts bundle.
     static void InstallScripts(string folder)
     {
         var zip = new MemoryStream();
@@ -77,11 +77,7 @@ sealed class ClientWorld : ServerClientWorld
             foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
                 using (var entry = archive.CreateEntry("Scripts/" + Path.GetRelativePath(folder, file).Replace('\\', '/')).Open())
                     entry.Write(File.ReadAllBytes(file));
-        var bundle = AssetBundle.LoadFromMemory(zip.ToArray(), "scripts")!;
-        var loaded = (Dictionary<string, AssetBundle>)typeof(BundleManager)
-            .GetField("m_DicBundle", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(BundleManager.Instance)!;
-        if (loaded.Remove("scripts", out var older)) older.Unload(true);
-        loaded["scripts"] = bundle;
+        InstallBundle("scripts", zip.ToArray());
     }
 
     protected override void Release() => StoryControllerState.SelectIndexes = null;

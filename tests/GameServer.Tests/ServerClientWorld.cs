@@ -1,3 +1,4 @@
+using System.Reflection;
 using Desktop;
 using Engine;
 using Game.Tests.Framework.UI;
@@ -69,6 +70,15 @@ abstract class ServerClientWorld : IDisposable
         Gateway.ReqSignIn(SettingData.kLOGIN_TYPE.Guest);
         Run(() => SignInResults.Count > 0);
         Assert.Equal(new[] { true }, SignInResults);
+    }
+
+    // The bundle manager takes bundles only from a whole catalogue, download and load run: these go in directly.
+    protected static void InstallBundle(string name, byte[] zip)
+    {
+        var loaded = (Dictionary<string, AssetBundle>)typeof(BundleManager)
+            .GetField("m_DicBundle", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(BundleManager.Instance)!;
+        if (loaded.Remove(name, out var older)) older.Unload(true);
+        loaded[name] = AssetBundle.LoadFromMemory(zip, name)!;
     }
 
     /// <summary>The world's own share of the tear-down, once the server has stopped answering.</summary>

@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Reflection;
 using System.Text.Json.Nodes;
 using Engine;
 using Services.Ads;
@@ -108,11 +107,9 @@ sealed class StoryRoadWorld : ServerClientWorld
         return lobby.gameObject;
     }
 
-    // The bundle manager takes bundles only from a whole catalogue, download and load run: the samples go in directly.
+    // The samples, each folder packed as the bundle it names.
     static void InstallBundles(string root)
     {
-        var loaded = (Dictionary<string, AssetBundle>)typeof(BundleManager)
-            .GetField("m_DicBundle", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(BundleManager.Instance)!;
         foreach (var folder in Directory.GetDirectories(root))
         {
             var zip = new MemoryStream();
@@ -120,9 +117,7 @@ sealed class StoryRoadWorld : ServerClientWorld
                 foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
                     using (var entry = archive.CreateEntry(Path.GetRelativePath(folder, file).Replace('\\', '/')).Open())
                         entry.Write(File.ReadAllBytes(file));
-            var name = Path.GetFileName(folder);
-            if (loaded.Remove(name, out var older)) older.Unload(true);
-            loaded[name] = AssetBundle.LoadFromMemory(zip.ToArray(), name)!;
+            InstallBundle(Path.GetFileName(folder), zip.ToArray());
         }
     }
 
