@@ -4,7 +4,10 @@ using Varnhold;
 
 namespace Bench;
 
-/// <summary>Resuming near the end of a 10,000-line episode and skipping through it: both walk every earlier line by INDEX.</summary>
+/// <summary>
+/// Resuming near the end of a 10,000-line episode and skipping through it: both walk every earlier line by INDEX.
+/// A skip through a freshly loaded episode also puts the player's name into every line that asks for it.
+/// </summary>
 [MemoryDiagnoser]
 public class StoryLineLookupBench
 {
@@ -21,6 +24,14 @@ public class StoryLineLookupBench
         VNTools.ResourcePath = VNTools.kRESOURCE_PATH.ResourcesFolder;
         m_Story = StoryManager.Instance;
         m_Story.m_CurrentDirection = new DirectionData { INDEX = 1, DIRECTION_FILE = "BENCH" };
+        DataManager.Instance.PrologueName = "Mira";
+        m_Story.LoadStoryData();
+    }
+
+    [IterationSetup(Target = nameof(SkipThroughAFreshEpisode))]
+    public void LoadAgain()
+    {
+        UILog.Clear();
         m_Story.LoadStoryData();
     }
 
@@ -39,6 +50,14 @@ public class StoryLineLookupBench
 
     [Benchmark]
     public int SkipThroughTheEpisode()
+    {
+        m_Story.Play(StoryManager.kSCRIPT_TYPE.Script);
+        m_Story.Skip();
+        return m_Story.GetCurrentIndex();
+    }
+
+    [Benchmark]
+    public int SkipThroughAFreshEpisode()
     {
         m_Story.Play(StoryManager.kSCRIPT_TYPE.Script);
         m_Story.Skip();

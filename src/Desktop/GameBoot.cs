@@ -126,6 +126,9 @@ public sealed class GameBoot : IDisposable
 
     public string ContentAddress => m_Content?.BaseAddress ?? "";
 
+    /// <summary>The content server, for its failure switch; null when the sample content could not be served.</summary>
+    public Services.ContentDelivery.LocalContentServer? ContentServer => m_Content?.Server;
+
     /// <summary>The first scene: the tagged canvases, camera and sound sources, and the start-up component.</summary>
     public static Initialization BuildScene()
     {

@@ -21,6 +21,8 @@ sealed class LocalContent : IDisposable
 
     public string BaseAddress => m_Server.BaseAddress ?? "";
 
+    public LocalContentServer Server => m_Server;
+
     public static LocalContent? Start()
     {
         var source = Path.Combine(AppContext.BaseDirectory, "content-bundles");

@@ -126,6 +126,20 @@ public class GenerateTests : IDisposable
         Assert.NotNull(Atlas(content, "Emotion").GetSprite("Emotion9_3"));
     }
 
+    [Theory]
+    [InlineData(17, 1440)]
+    [InlineData(18, 1440)]
+    [InlineData(19, 1440)]
+    [InlineData(13, 1480)]
+    [InlineData(8, 720)]
+    public void A_background_a_line_looks_sideways_across_or_spins_round_is_drawn_wide_enough_that_no_edge_shows(int effect, int width)
+    {
+        var content = Content("look" + effect, ("Story/EP_LOOK.json", $$"""[ { "INDEX": 1, "BG": { "IMAGE_NAME": "quay_look", "EFFECT": {{effect}} } } ]"""));
+        GenerateCommand.Generate(content, music: false);
+        var png = Read(content, "bundles/bg/Textures/BG/quay_look.png");
+        Assert.Equal((width, 1560), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+    }
+
     [Fact]
     public void A_name_that_would_leave_its_folder_is_refused_and_logged_and_the_rest_is_drawn()
     {
@@ -151,7 +165,8 @@ public class GenerateTests : IDisposable
         }
         foreach (var name in Enum.GetNames<kBGM>())
             AssertClip(Path.Combine(RepoContent, "resources", "Sounds", "BGM", name + ".ogg"));
-        foreach (var name in Music.Story)
+        // The lobby plays its built-in music from the bundle as well.
+        foreach (var name in Music.Story.Append(nameof(kBGM.LOBBY)))
             AssertClip(Path.Combine(RepoContent, "bundles", "bgm", "Sounds", "BGM", name + ".ogg"));
     }
 

@@ -23,6 +23,11 @@ public sealed class PlaythroughTests
         road.EpisodeOne();
         road.EpisodeTwo();
         Assert.Equal(3, DataManager.Instance.UserData!.STORY.SCENE_NUMBER);
+        // Her favor fell in episode one, and still she has a line for the player, and her picture.
+        var lobby = road.World.Screen<UILobby>()!;
+        Assert.True(DataManager.Instance.GetFavor(lobby.m_CharacterSlot!.Index) < 0);
+        Assert.True(road.World.Shows(lobby.m_LobbyScript!.m_LabelOfBubble!.text) && lobby.m_LobbyScript.m_LabelOfBubble.text.Length > 0);
+        Assert.NotNull(lobby.m_CharacterSlot.m_ImageOfBody!.sprite);
 
         var player = FirebaseManager.Instance.GetUUID();
         road.SecondStart();

@@ -25,6 +25,18 @@ public static class Application
     {
         get
         {
+            var folder = persistentDataFolder;
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        set => s_PersistentDataPath = value;
+    }
+
+    /// <summary>The same folder without making sure it exists: readers asking many times a frame skip the file system.</summary>
+    internal static string persistentDataFolder
+    {
+        get
+        {
             if (s_PersistentDataPath is null)
             {
                 var env = Environment.GetEnvironmentVariable("VARNHOLD_DATA_DIR");
@@ -32,10 +44,8 @@ public static class Application
                     Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Varnhold");
                 s_PersistentDataPath = root;
             }
-            Directory.CreateDirectory(s_PersistentDataPath);
             return s_PersistentDataPath;
         }
-        set => s_PersistentDataPath = value;
     }
 
     /// <summary>The read-only folder shipped with the application (built-in resources live under it).</summary>

@@ -54,6 +54,13 @@ public class Texture2D : EngineObject
     /// <summary>Read-only view of the pixels, rows from the bottom.</summary>
     public ReadOnlySpan<Color32> Pixels => m_Pixels;
 
+    /// <summary>The pixels to change in place, rows from the bottom; <see cref="Apply"/> shows the change.</summary>
+    public Span<Color32> GetPixelData()
+    {
+        Own();
+        return m_Pixels;
+    }
+
     public void Apply()
     {
         Version++;

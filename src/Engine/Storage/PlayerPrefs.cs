@@ -106,7 +106,7 @@ public static class PlayerPrefs
 
     static Dictionary<string, object> Loaded()
     {
-        var folder = Application.persistentDataPath;
+        var folder = Application.persistentDataFolder;
         if (s_Values is not null && s_Folder == folder) return s_Values;
         s_Folder = folder;
         s_Unsaved = false;

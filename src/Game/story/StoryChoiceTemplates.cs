@@ -11,8 +11,11 @@ namespace Varnhold;
 /// </summary>
 public static partial class StoryChoiceTemplates
 {
-    static readonly Vector2 kBUTTON_SIZE = new(600, 72);
-    static readonly Vector2 kBUTTON_HINT_SIZE = new(640, 72);
+    static readonly Vector2 kBUTTON_SIZE = new(520, 72);
+    static readonly Vector2 kBUTTON_HINT_SIZE = new(560, 72);
+    // The layer steps each answer 70 right of the one above it: drawn this far left of where it is placed, the
+    // three answers step from left of centre to right of centre and all stay on a 720-wide screen.
+    const float kCASCADE_SHIFT = 100f;
     static readonly Color kNORMAL = new(0.98f, 0.96f, 0.94f, 0.94f);
     static readonly Color kPAY = new(0.96f, 0.84f, 0.47f, 0.96f);
     static readonly Color kPAID = new(0.84f, 0.75f, 0.96f, 0.96f);
@@ -60,7 +63,7 @@ public static partial class StoryChoiceTemplates
         TouchArea(hint.gameObject, layer.OnTouchHint);
         layer.m_RootOfHint = hint.gameObject;
 
-        var tip = RoundedPicture("HintTip", root, new Vector2(300, 52), new Vector2(120, 0), UISkin.kTOAST, 20);
+        var tip = RoundedPicture("HintTip", root, new Vector2(300, 52), new Vector2(40, 0), UISkin.kTOAST, 20);
         Label("Label", tip.transform, new Vector2(290, 48), Vector2.Zero, 22, Color.white).text = "\u25B6";
         tip.gameObject.SetActive(false);
         layer.m_TipObject = tip.gameObject;
@@ -75,30 +78,31 @@ public static partial class StoryChoiceTemplates
     internal static GameObject BuildSelectSlot(Transform staging)
     {
         var rt = Rect("UISelectSlot", staging, kBUTTON_SIZE, Vector2.Zero);
+        rt.pivot = new Vector2(0.5f + kCASCADE_SHIFT / kBUTTON_SIZE.X, 0.5f);
         var slot = rt.gameObject.AddComponent<UISelectSlot>();
         slot.m_BGSizeOfDefault = kBUTTON_SIZE;
         slot.m_BGSizeOfIncrease = kBUTTON_HINT_SIZE;
         slot.m_BGSizeOfDecrease = kBUTTON_HINT_SIZE;
 
         // Backgrounds first, so that they draw under the label and the marks.
-        slot.m_SpriteOfNormalBG = Picture("NormalBG", rt, kBUTTON_SIZE, Vector2.Zero, kNORMAL);
+        slot.m_SpriteOfNormalBG = SlicedPicture("NormalBG", rt, kNORMAL);
 
         var pay = Rect("Pay", rt, kBUTTON_SIZE, Vector2.Zero);
         slot.m_RootOfPay = pay.gameObject;
-        slot.m_SpriteOfPayBG = Picture("PayBG", pay, kBUTTON_SIZE, Vector2.Zero, kPAY);
-        slot.m_SpriteOfPayIcon = Picture("Icon", pay, new Vector2(36, 36), new Vector2(220, 0), kGEM);
-        var plain = Rect("PriceNormal", pay, new Vector2(80, 60), new Vector2(270, 0));
+        slot.m_SpriteOfPayBG = SlicedPicture("PayBG", pay, kPAY);
+        slot.m_SpriteOfPayIcon = Picture("Icon", pay, new Vector2(36, 36), new Vector2(186, 0), kGEM);
+        var plain = Rect("PriceNormal", pay, new Vector2(56, 60), new Vector2(230, 0));
         slot.m_RootOfPriceNormal = plain.gameObject;
-        slot.m_LabelOfPay = Label("Price", plain, new Vector2(80, 60), Vector2.Zero, 26, UISkin.kTEXT_DARK);
-        var sale = Rect("PriceSale", pay, new Vector2(80, 70), new Vector2(270, 0));
+        slot.m_LabelOfPay = Label("Price", plain, new Vector2(56, 60), Vector2.Zero, 26, UISkin.kTEXT_DARK);
+        var sale = Rect("PriceSale", pay, new Vector2(56, 70), new Vector2(230, 0));
         slot.m_RootOfPriceSale = sale.gameObject;
-        slot.m_LabelOfPriceSaleBefore = Label("Before", sale, new Vector2(80, 30), new Vector2(0, 16), 20, UISkin.kTEXT_DARK);
-        slot.m_LabelOfPriceSaleAfter = Label("After", sale, new Vector2(80, 34), new Vector2(0, -14), 26, new Color(0.85f, 0.2f, 0.3f, 1));
+        slot.m_LabelOfPriceSaleBefore = Label("Before", sale, new Vector2(56, 30), new Vector2(0, 16), 20, UISkin.kTEXT_DARK);
+        slot.m_LabelOfPriceSaleAfter = Label("After", sale, new Vector2(56, 34), new Vector2(0, -14), 26, new Color(0.85f, 0.2f, 0.3f, 1));
         sale.gameObject.SetActive(false);
 
         var paid = Rect("Paid", rt, kBUTTON_SIZE, Vector2.Zero);
         slot.m_RootOfPaid = paid.gameObject;
-        slot.m_SpriteOfPaidBG = Picture("PaidBG", paid, kBUTTON_SIZE, Vector2.Zero, kPAID);
+        slot.m_SpriteOfPaidBG = SlicedPicture("PaidBG", paid, kPAID);
 
         var exit = Picture("Exit", rt, kBUTTON_SIZE, Vector2.Zero, kEXIT);
         slot.m_RootOfExit = exit.gameObject;
@@ -106,15 +110,15 @@ public static partial class StoryChoiceTemplates
         var costume = Rect("Costume", rt, kBUTTON_SIZE, Vector2.Zero);
         slot.m_RootOfCostume = costume.gameObject;
         Picture("CostumeBG", costume, kBUTTON_SIZE, Vector2.Zero, kPAID);
-        slot.m_SpriteOfCostume = Picture("CostumeIcon", costume, new Vector2(56, 56), new Vector2(240, 0), Color.white);
-        var state = Rect("StateIcon", costume, new Vector2(32, 32), new Vector2(272, -18));
+        slot.m_SpriteOfCostume = Picture("CostumeIcon", costume, new Vector2(56, 56), new Vector2(214, 0), Color.white);
+        var state = Rect("StateIcon", costume, new Vector2(32, 32), new Vector2(244, -18));
         slot.m_RootOfCostumeStateIcon = state.gameObject;
         slot.m_SpriteOfCostumeStateIcon = state.gameObject.AddComponent<Image>();
         slot.m_SpriteOfCostumeStateIcon.raycastTarget = false;
         slot.m_SizeOfCostumeStateIcon = 32;
 
         // As tall as the button: a long answer takes two lines.
-        slot.m_LabelOfText = Label("Text", rt, new Vector2(420, kBUTTON_SIZE.Y), Vector2.Zero, kBUTTON_FONT_SIZE, UISkin.kTEXT_DARK);
+        slot.m_LabelOfText = Label("Text", rt, new Vector2(360, kBUTTON_SIZE.Y), Vector2.Zero, kBUTTON_FONT_SIZE, UISkin.kTEXT_DARK);
         slot.m_LabelStyleOfDefault = new LabelStyle { m_LabelTextColor = UISkin.kTEXT_DARK };
         slot.m_LabelStyleOfPay = new LabelStyle { m_LabelTextColor = new Color(0.45f, 0.25f, 0.05f, 1) };
         slot.m_LabelStyleOfAd = new LabelStyle { m_LabelTextColor = UISkin.kTEXT_DARK };
@@ -132,9 +136,17 @@ public static partial class StoryChoiceTemplates
         return rt.gameObject;
     }
 
+    // Nine-sliced, so the rounded ends keep their shape however wide the answer's background is set.
+    static Image SlicedPicture(string name, Transform parent, Color color)
+    {
+        var image = Picture(name, parent, kBUTTON_SIZE, Vector2.Zero, color);
+        image.type = Image.Type.Sliced;
+        return image;
+    }
+
     static (GameObject Root, Image Face, Text Label) HintMark(string name, Transform parent, Color color)
     {
-        var root = Rect(name, parent, new Vector2(120, 60), new Vector2(-250, 0));
+        var root = Rect(name, parent, new Vector2(120, 60), new Vector2(-210, 0));
         var face = Picture("Face", root, new Vector2(48, 48), new Vector2(-30, 0), color);
         var label = Label("Value", root, new Vector2(60, 48), new Vector2(30, 0), 26, color);
         root.gameObject.SetActive(false);

@@ -52,13 +52,14 @@ public sealed partial class StoryManager
     {
         end = new VNStoryData();
         var branch = current.SCRIPT.SELECT_TYPE;
+        var language = VNScriptData.ScriptLanguage();
         var line = current;
         while (m_EscapeType == VNStoryData.kESCAPE.None)
         {
             var next = line is { SCRIPT.GOTO: not 0 } ? line.SCRIPT.GOTO : m_Index + 1;
             m_Index = next;
             if (!TryGetStoryData(next, out line)) break;
-            Merge(line, end);
+            Merge(line, end, language);
 
             if (m_State == kSTATE.SelectTalk)
             {
@@ -69,7 +70,7 @@ public sealed partial class StoryManager
                     m_Index++;
                     var selectType = following.SCRIPT.SELECT_TYPE;
                     if (selectType != 0 && selectType != branch) continue;
-                    Merge(following, end);
+                    Merge(following, end, language);
                     last = following;
                 }
                 line = last;
@@ -81,16 +82,18 @@ public sealed partial class StoryManager
         }
     }
 
-    void Merge(VNStoryData line, VNStoryData end)
+    void Merge(VNStoryData line, VNStoryData end, SystemLanguage language)
     {
-        AddLog(line);
+        AddLog(line, language);
         CheckFollowingData(line, end, false);
         m_EscapeType = line.ESCAPE;
     }
 
-    public void AddLog(VNStoryData data)
+    public void AddLog(VNStoryData data) => AddLog(data, VNScriptData.ScriptLanguage());
+
+    void AddLog(VNStoryData data, SystemLanguage scriptLanguage)
     {
-        UIScript.CheckUserName(data.SCRIPT);
+        UIScript.CheckUserName(data.SCRIPT, scriptLanguage);
         UILog.AddLog(data.INDEX, data.SCRIPT);
     }
 

@@ -130,17 +130,24 @@ public class UIScript : UIBaseScript
             : DataManager.Instance.UserData?.Name) ?? "";
 
     /// <summary>Puts the name into the line's current-language text once; the line keeps that text.</summary>
-    public static void CheckUserName(VNScriptData data)
+    public static void CheckUserName(VNScriptData data) => CheckUserName(data, VNScriptData.ScriptLanguage());
+
+    /// <summary>The same for the text of <paramref name="scriptLanguage"/>: a walk over many lines asks the language once.</summary>
+    public static void CheckUserName(VNScriptData data, SystemLanguage scriptLanguage)
     {
-        var text = data.Script;
-        var named = CheckUserName(text);
-        if (!ReferenceEquals(named, text)) data.Script = named;
+        var text = data.GetScript(scriptLanguage);
+        if (!HasUserNameMark(text)) return;
+        data.SetScript(scriptLanguage, Josa.ReplaceJosa(NameInto(text), scriptLanguage));
     }
 
     /// <summary>Replaces the literal "{0}" (other braces are left alone) and fixes the Korean particles after it.</summary>
     public static string CheckUserName(string text)
     {
-        if (string.IsNullOrEmpty(text) || !text.Contains(kUSER_NAME_MARK, StringComparison.Ordinal)) return text;
-        return Josa.ReplaceJosa(text.Replace(kUSER_NAME_MARK, GetUserName(), StringComparison.Ordinal));
+        if (!HasUserNameMark(text)) return text;
+        return Josa.ReplaceJosa(NameInto(text));
     }
+
+    static bool HasUserNameMark(string text) => !string.IsNullOrEmpty(text) && text.Contains(kUSER_NAME_MARK, StringComparison.Ordinal);
+
+    static string NameInto(string text) => text.Replace(kUSER_NAME_MARK, GetUserName(), StringComparison.Ordinal);
 }

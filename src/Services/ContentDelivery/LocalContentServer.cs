@@ -27,6 +27,12 @@ public sealed class LocalContentServer : IDisposable
 
     public bool IsRunning => m_Listener is not null;
 
+    /// <summary>
+    /// Failure injection: given a request's path, true answers 503 (Service Unavailable) instead of the file, as a
+    /// content network failing for a moment does.
+    /// </summary>
+    public Func<string, bool>? FailWhen { get; set; }
+
     public void Start()
     {
         if (m_Listener is not null) return;
@@ -88,6 +94,11 @@ public sealed class LocalContentServer : IDisposable
             {
                 response.StatusCode = (int)HttpStatusCode.MethodNotAllowed;
                 response.AddHeader("Allow", "GET");
+                return;
+            }
+            if (FailWhen is { } fails && fails(context.Request.RawUrl ?? ""))
+            {
+                response.StatusCode = (int)HttpStatusCode.ServiceUnavailable;
                 return;
             }
             var file = FileFor(context.Request.RawUrl);

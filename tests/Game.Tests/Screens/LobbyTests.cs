@@ -141,6 +141,30 @@ public class LobbyTests
     }
 
     [Fact]
+    public void The_lobby_character_is_drawn_in_its_worn_costume_with_the_face_of_the_line_shown_and_takes_each_next_line()
+    {
+        var lines = new JsonArray(
+            new JsonObject { ["INDEX"] = 1, ["CHARACTER"] = new JsonObject { ["CODE"] = 2, ["BODY"] = 1, ["FACE"] = 3 }, ["TYPE"] = 1 },
+            new JsonObject { ["INDEX"] = 2, ["CHARACTER"] = new JsonObject { ["CODE"] = 2, ["BODY"] = 2, ["FACE"] = 0 }, ["TYPE"] = 1 });
+        using var world = LinesWorld(lines.ToJsonString(), document => document["COSTUME"] = new JsonObject
+        {
+            ["2"] = new JsonObject { ["INDEX"] = 2, ["COSTUME"] = 402 },
+        });
+        var lobby = world.ToLobby();
+        var portrait = lobby.m_CharacterSlot!;
+        Assert.True(portrait.gameObject.activeInHierarchy);
+        Assert.Equal((2, 402), (portrait.Index, portrait.Costume));
+        Assert.Equal((1, 3), (portrait.m_LobbyScriptData!.BODY, portrait.m_LobbyScriptData.FACE));
+        Assert.Equal(1f, portrait.m_TextureOfFace!.color.a);
+
+        // The entry's filtering put the lines back in table order: the first touch draws the first line again.
+        lobby.OnTouchLobbyScript();
+        lobby.OnTouchLobbyScript();
+        Assert.Equal((2, 0), (portrait.m_LobbyScriptData!.BODY, portrait.m_LobbyScriptData.FACE));
+        Assert.Equal(0f, portrait.m_TextureOfFace!.color.a);
+    }
+
+    [Fact]
     public void The_costume_check_finds_the_worn_costume_by_character_not_by_position()
     {
         // Character 3's entry first: by position character 2 would read costume 403, lose its special line and keep

@@ -38,6 +38,25 @@ public class TitleTests
         Assert.DoesNotContain(world.Calls, c => c.StartsWith("user"));
     }
 
+    [Theory]
+    [InlineData("Korean", "Google로 시작", "게스트로 시작")]
+    [InlineData("English", "Sign in with Google", "Play as guest")]
+    [InlineData("Russian", "Войти через Google", "Играть как гость")]
+    public void The_sign_in_buttons_read_in_the_device_language(string language, string google, string guest)
+    {
+        using var world = new StartupWorld();
+        Engine.Storage.PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, language);
+        LocalizationSettings.Reload();
+        PreferenceManager.Instance.Save(new SettingData { IS_FIRST_CONNECTION = false });
+        world.Boot();
+        world.StepUntil(() => world.PopupOpen, "the download question");
+        world.TouchPopup(1);
+        world.StepUntil(() => world.Screen<UITitle>()!.m_RootOfSignInButtons!.activeInHierarchy, "the sign-in buttons");
+
+        Assert.Equal(google, UiQuery.Find("BtnGoogle")!.GetComponentInChildren<Text>()!.text);
+        Assert.Equal(guest, UiQuery.Find("BtnGuest")!.GetComponentInChildren<Text>()!.text);
+    }
+
     // Button 1 asks the platform (which always asks from API level 33), button 0 refuses.
     [Theory]
     [InlineData(1, PermissionAnswer.Granted, true)]

@@ -1,3 +1,4 @@
+using Engine;
 using Varnhold;
 using static Game.Tests.Story.ChoiceWorld;
 using kSLOT_TYPE = Varnhold.UISelectSlot.kSLOT_TYPE;
@@ -41,6 +42,17 @@ public sealed class ChoiceKindTests : IDisposable
         if (ownsObject) m_World.Store.UserData!.ITEM.Add(new ItemQtyData { ITEM_CODE = 350, QTY = 1 });
         m_World.Show(0, row);
         Assert.True(expected == Assert.Single(m_World.Buttons).GetSlotType(), why);
+    }
+
+    [Fact]
+    public void Three_answers_step_down_without_overlapping_and_each_stays_whole_on_the_screen()
+    {
+        m_World.Show(0, Row(13, 0), Row(14, 1), Row(15, 2));
+        var rects = m_World.Buttons.Select(b => UiQuery.ScreenRectOf(b.m_SpriteOfNormalBG!.gameObject)).ToArray();
+        Assert.All(rects, r => Assert.True(r.xMin >= 0 && r.xMax <= Screen.width, $"{r} runs off a {Screen.width}-wide screen"));
+        for (int i = 1; i < rects.Length; i++) Assert.True(rects[i].yMin >= rects[i - 1].yMax, $"answer {i} overlaps the one above it");
+        // The layer's steps are kept: each answer 70 right of the one above it.
+        Assert.Equal([70f, 70f], rects.Skip(1).Select((r, i) => MathF.Round(r.xMin - rects[i].xMin)));
     }
 
     [Fact]

@@ -130,6 +130,29 @@ public sealed class PlayHookTests : IDisposable
     }
 
     [Theory]
+    [InlineData("English", "Anna", "Hello Anna")]
+    [InlineData("Korean", "안나", "안나가 왔다")]
+    [InlineData("Russian", "Анна", "Привет, Анна")]
+    public void Skip_puts_the_players_name_into_the_passed_lines_of_the_current_language_only(string language, string name, string expected)
+    {
+        m_World.Store.UserData!.NAME = name;
+        LocalizationSettings.Instance.SetLanguage(language);
+        try
+        {
+            Play(StoryWorld.Line(1, "start"),
+                """{ "INDEX": 2, "SCRIPT": { "ENGLISH": "Hello {0}", "KOREAN": "{0}(이)가 왔다", "RUSSIAN": "Привет, {0}" } }""",
+                StoryWorld.Line(3, "gift", """ "REWARD": { "TYPE": 1, "ITEM_CODE": 2, "QTY": 1 } """));
+            m_World.FinishTyping();
+            Story.Skip();
+
+            var passed = UILog.Entries.Single(e => e.Key == 2).Value;
+            Assert.Equal(expected, passed.Script);
+            Assert.Equal(2, new[] { passed.ENGLISH, passed.KOREAN, passed.RUSSIAN }.Count(t => t.Contains("{0}")));
+        }
+        finally { LocalizationSettings.Instance.SetLanguage("English"); }
+    }
+
+    [Theory]
     [InlineData(10)]   // a line with a reward
     [InlineData(11)]   // the last line
     [InlineData(4)]    // a choice waiting

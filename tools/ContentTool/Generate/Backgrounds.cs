@@ -42,6 +42,31 @@ static class Backgrounds
         return bitmap;
     }
 
+    /// <summary>Wide enough that a look a quarter of the width to either side still covers the screen.</summary>
+    public const int LookWidth = Width * 2;
+
+    /// <summary>Wider than the 720 × 1280 screen's diagonal, so a picture spun round covers it at every angle.</summary>
+    public const int SpinWidth = 1480;
+
+    /// <summary>The scene in the middle of a wider picture, each side the neighbouring strip of the scene turned over at the seam.</summary>
+    public static SKBitmap Widened(string name, int width)
+    {
+        using var scene = Scene(name);
+        var bitmap = Draw.NewBitmap(width, Height);
+        using var canvas = new SKCanvas(bitmap);
+        float side = Math.Min((width - Width) / 2f, Width);
+        canvas.DrawBitmap(scene, side, 0);
+        canvas.Save();
+        canvas.Scale(-1, 1, side, 0);
+        canvas.DrawBitmap(scene, new SKRect(0, 0, side, Height), new SKRect(side, 0, 2 * side, Height));
+        canvas.Restore();
+        canvas.Save();
+        canvas.Scale(-1, 1, side + Width, 0);
+        canvas.DrawBitmap(scene, new SKRect(Width - side, 0, Width, Height), new SKRect(Width, 0, Width + side, Height));
+        canvas.Restore();
+        return bitmap;
+    }
+
     public static string SceneFor(string name)
     {
         if (Array.IndexOf(Fixed, name) >= 0) return name;

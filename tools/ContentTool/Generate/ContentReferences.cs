@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using Varnhold;
 
 namespace ContentTool.Generate;
 
@@ -14,6 +15,10 @@ sealed class ContentReferences
     const int kSELECT_FAVOR = 1;
 
     public readonly SortedSet<string> Backgrounds = new(StringComparer.Ordinal);
+    /// <summary>Backgrounds a line looks sideways across (LookLeft, LookRight, LookAround): they are drawn wider.</summary>
+    public readonly SortedSet<string> LookedAcross = new(StringComparer.Ordinal);
+    /// <summary>Backgrounds a line spins round in the screen's plane (HorizontalRotate): drawn wider still.</summary>
+    public readonly SortedSet<string> SpunRound = new(StringComparer.Ordinal);
     public readonly SortedSet<string> ScreenEffects = new(StringComparer.Ordinal);
     public readonly SortedSet<string> Illustrations = new(StringComparer.Ordinal);
     public readonly SortedSet<string> Videos = new(StringComparer.Ordinal);
@@ -147,7 +152,15 @@ sealed class ContentReferences
         switch (key)
         {
             case "BG" or "INFERENCE":
-                if (Text(element, "IMAGE_NAME") is { Length: > 0 } bg) (builtIn ? BuiltInBackgrounds : Backgrounds).Add(bg);
+                if (Text(element, "IMAGE_NAME") is { Length: > 0 } bg)
+                {
+                    (builtIn ? BuiltInBackgrounds : Backgrounds).Add(bg);
+                    if (key == "BG" && Int(element, "EFFECT") is { } bgEffect)
+                    {
+                        if (IsLookAcross(bgEffect)) LookedAcross.Add(bg);
+                        if ((VNBackgroundData.kEFFECT)bgEffect == VNBackgroundData.kEFFECT.HorizontalRotate) SpunRound.Add(bg);
+                    }
+                }
                 break;
             case "SCREEN_EFFECT":
                 if (Text(element, "IMAGE_NAME") is { Length: > 0 } effect) ScreenEffects.Add(effect);
@@ -177,6 +190,9 @@ sealed class ContentReferences
         }
         foreach (var property in element.EnumerateObject()) Walk(property.Value, property.Name, builtIn);
     }
+
+    static bool IsLookAcross(int effect) => (VNBackgroundData.kEFFECT)effect is
+        VNBackgroundData.kEFFECT.LookLeft or VNBackgroundData.kEFFECT.LookRight or VNBackgroundData.kEFFECT.LookAround;
 
     static int? Int(JsonElement obj, string name) =>
         obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : null;

@@ -10,6 +10,9 @@ static class Music
 
     public static readonly string[] Story = ["story_harbour", "story_fog", "story_storm", "story_light"];
 
+    /// <summary>Built-in music the game also plays from the music bundle: the lobby's.</summary>
+    public static readonly string[] AlsoBundled = [nameof(Varnhold.kBGM.LOBBY)];
+
     sealed record Mood(bool Minor, float Tempo, bool Pulse, float Brightness);
 
     static Mood MoodOf(string name)

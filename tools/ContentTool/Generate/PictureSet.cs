@@ -43,12 +43,12 @@ static class PictureSet
     {
         foreach (var name in Safe(Backgrounds.Fixed.Concat(refs.Backgrounds).Distinct(), "background"))
         {
-            using var bitmap = Backgrounds.Scene(name);
+            using var bitmap = Background(name, refs);
             files.BundlePng(BG, "Textures/BG/" + name, bitmap);
         }
         foreach (var name in Safe(refs.BuiltInBackgrounds, "background"))
         {
-            using var bitmap = Backgrounds.Scene(name);
+            using var bitmap = Background(name, refs);
             files.ResourcePng("Textures/BG/" + name, bitmap);
         }
         // The lobby's own backgrounds when no costume names one.
@@ -68,6 +68,12 @@ static class PictureSet
             files.BundlePng(Mission, "Textures/Mission/" + name, card);
         }
     }
+
+    // A picture a line spins round or looks sideways across is drawn wider than the screen, so no edge shows.
+    static SkiaSharp.SKBitmap Background(string name, ContentReferences refs) =>
+        refs.SpunRound.Contains(name) ? Backgrounds.Widened(name, Backgrounds.SpinWidth)
+        : refs.LookedAcross.Contains(name) ? Backgrounds.Widened(name, Backgrounds.LookWidth)
+        : Backgrounds.Scene(name);
 
     static void WriteCharacters(GeneratedFiles files, ContentReferences refs)
     {

@@ -32,7 +32,7 @@ static class SoundSet
     {
         foreach (var name in Music.BuiltIn.Concat(PictureSet.Safe(refs.BuiltInMusic, "music")).Distinct())
             files.Resource($"Sounds/BGM/{name}.ogg", Encode(name));
-        foreach (var name in PictureSet.Safe(Music.Story.Concat(refs.Music).Distinct(), "music"))
+        foreach (var name in PictureSet.Safe(Music.Story.Concat(Music.AlsoBundled).Concat(refs.Music).Distinct(), "music"))
             files.Bundle(BgmBundle, $"Sounds/BGM/{name}.ogg", Encode(name));
     }
 

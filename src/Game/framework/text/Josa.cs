@@ -52,18 +52,20 @@ public sealed partial class Josa
     private static partial Regex JosaRegex();
 
     /// <summary>The text with its particles chosen while the current language is Korean; otherwise unchanged.</summary>
-    public static string ReplaceJosa(string src)
-    {
-        if (LocalizationSettings.Instance.GetCurrentSystemLanguage() != SystemLanguage.Korean) return src;
-        return m_Instance.Replace(src);
-    }
+    public static string ReplaceJosa(string src) => ReplaceJosa(src, LocalizationSettings.Instance.GetCurrentSystemLanguage());
+
+    /// <summary>The same for a language the caller already asked for.</summary>
+    public static string ReplaceJosa(string src, SystemLanguage language) =>
+        language == SystemLanguage.Korean ? m_Instance.Replace(src) : src;
 
     public string Replace(string src)
     {
         if (string.IsNullOrEmpty(src)) return src;
+        var match = _josaRegex.Match(src);
+        if (!match.Success) return src;
         var sb = new StringBuilder(src.Length);
         var last = 0;
-        foreach (Match match in _josaRegex.Matches(src))
+        for (; match.Success; match = match.NextMatch())
         {
             sb.Append(src, last, match.Index - last);
             var pair = _josaPatternPaird[match.Value];

@@ -41,6 +41,8 @@ public static class LobbyUITemplates
         background.raycastTarget = false;
         lobby.m_TextureOfLobbyBG = background;
 
+        lobby.m_CharacterSlot = StoryCharacterTemplates.Portrait(content, new Vector2(0, 250));
+
         // Touching the character or the bubble draws the next line.
         var character = UIParts.Rect("Character", content, new Vector2(520, 900), new Vector2(0, -120));
         var catcher = character.gameObject.AddComponent<Image>();

@@ -56,6 +56,7 @@ public sealed partial class UILobby
         ShowReviewPopup();
         if (m_RewardedAd != null) m_RewardedAd!.UpdateRewardedAd();
         m_LobbyScript?.UpdateLobbyScriptData();
+        UpdateCharacterFromLine(withCostume: false);
         m_RootOfLobbyScriptButton?.SetActive(true);
     }
 

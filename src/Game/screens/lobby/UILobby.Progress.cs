@@ -73,7 +73,26 @@ public sealed partial class UILobby
             m_LobbyScript!.UpdateLobbyScriptData();
             m_LobbyScript.UpdateLobbyScript();
         }
-        if (m_TextureOfLobbyBG != null) SpriteManager.Instance.UpdateTextureBG(m_TextureOfLobbyBG!, "", true);
+        var background = "";
+        if (m_CharacterSlot != null)
+        {
+            m_CharacterSlot!.ReleaseTexture();
+            m_CharacterSlot.UpdateCharacterData(m_LobbyScript?.CurrentCharacterData);
+            m_CharacterSlot.UpdateCostume();
+            m_CharacterSlot.UpdateFaceTexture();
+            m_CharacterSlot.UpdateLobbyBG();
+            background = m_CharacterSlot.TextureName;
+        }
+        if (m_TextureOfLobbyBG != null) SpriteManager.Instance.UpdateTextureBG(m_TextureOfLobbyBG!, background, true);
+    }
+
+    /// <summary>The portrait takes the bubble's current line: its body and face.</summary>
+    void UpdateCharacterFromLine(bool withCostume)
+    {
+        if (m_CharacterSlot == null) return;
+        m_CharacterSlot!.UpdateCharacterData(m_LobbyScript?.CurrentCharacterData);
+        if (withCostume) m_CharacterSlot.UpdateCostume();
+        m_CharacterSlot.UpdateFaceTexture();
     }
 
     public void UpdateWardrobeBG()

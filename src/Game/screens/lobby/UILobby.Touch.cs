@@ -8,6 +8,7 @@ public sealed partial class UILobby
     public void OnTouchLobbyScript()
     {
         m_LobbyScript?.UpdateLobbyScript();
+        UpdateCharacterFromLine(withCostume: true);
     }
 
     /// <summary>One free change to a random mission per touch while the current mission is not a table row.</summary>

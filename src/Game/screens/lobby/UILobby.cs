@@ -60,6 +60,7 @@ public sealed partial class UILobby : SUI
     public int m_LeftLimitX;
     public int m_RightLimitX;
     public GameObject? m_RootOfOfferSale;
+    public UICharacterSlot? m_CharacterSlot;
     public UILobbyScript? m_LobbyScript;
     public GameObject? m_RootOfLobbyScriptButton;
     public Transform? m_RootOfViewModeLeft;
@@ -92,6 +93,7 @@ public sealed partial class UILobby : SUI
         var story = DataManager.Instance.UserData?.STORY;
         if (story is not null && (story.SCENE_NUMBER != 0 || story.ROUND != 0))
         {
+            m_CharacterSlot?.ReleaseTexture();
             Show();
             return;
         }
@@ -143,6 +145,7 @@ public sealed partial class UILobby : SUI
     {
         m_LobbyScript?.DisposeObject();
         DisposeProgress();
+        m_CharacterSlot?.Hide();
         base.DisposeObject();
     }
 

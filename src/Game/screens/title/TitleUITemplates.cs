@@ -16,6 +16,10 @@ public static class TitleUITemplates
     const int kTITLE_CLIP_FRAMES = 6;
     const double kTITLE_CLIP_FPS = 3;
 
+    // Built-in texts: the buttons show before the server's texts are known.
+    public const int kTEXT_BUTTON_GOOGLE = 10040;
+    public const int kTEXT_BUTTON_GUEST = 10041;
+
     static readonly Color32 kGOOGLE = new(66, 133, 244, 255);
     static readonly Color32 kGUEST = new(120, 112, 140, 255);
     static readonly Color32 kAPPLE = new(20, 20, 24, 255);
@@ -71,8 +75,10 @@ public static class TitleUITemplates
 
         var signIn = UIParts.Rect("SignInButtons", buttons, new Vector2(720, 320), new Vector2(0, 20));
         title.m_RootOfSignInButtons = signIn.gameObject;
-        title.m_RootOfBtnGoogle = UIParts.Button(signIn, "BtnGoogle", new Vector2(440, 90), new Vector2(0, 110), kGOOGLE, "Google", title.OnTouchGoogle).gameObject;
-        UIParts.Button(signIn, "BtnGuest", new Vector2(440, 90), new Vector2(0, 0), kGUEST, "Guest", title.OnTouchGuest);
+        var google = UIParts.Button(signIn, "BtnGoogle", new Vector2(440, 90), new Vector2(0, 110), kGOOGLE, "", title.OnTouchGoogle);
+        LocalLabel(google, kTEXT_BUTTON_GOOGLE);
+        title.m_RootOfBtnGoogle = google.gameObject;
+        LocalLabel(UIParts.Button(signIn, "BtnGuest", new Vector2(440, 90), new Vector2(0, 0), kGUEST, "", title.OnTouchGuest), kTEXT_BUTTON_GUEST);
         title.m_RootOfBtnApple = UIParts.Button(signIn, "BtnApple", new Vector2(440, 90), new Vector2(0, -110), kAPPLE, "Apple", title.OnTouchApple).gameObject;
 
         // The whole lower screen is the start button, its label blinking.
@@ -92,6 +98,13 @@ public static class TitleUITemplates
 
         UIParts.Button(buttons, "BtnSetting", new Vector2(90, 90), new Vector2(290, 170), kGUEST, "SET", title.OnTouchSetting, 24);
         return title.gameObject;
+    }
+
+    static void LocalLabel(Button button, int textCode)
+    {
+        var initializer = button.transform.Find("Label")!.gameObject.AddComponent<LabelTextInitializer>();
+        initializer.m_TextCode = textCode;
+        initializer.m_Type = LabelTextInitializer.kTYPE.Local;
     }
 
     static GameObject BuildBundle(Transform staging)

@@ -241,22 +241,26 @@ public class UIBaseCharacterSlot : SBehaviour
         var ox = (int)MathF.Ceiling((W - w) * 0.5f);
         var oy = (int)MathF.Ceiling(H - h * 0.5f);
         var p = (H + h) % 2;
-        var pixels = body.GetPixels32();
+        // The body's pixels are copied once, straight into the new picture, and the face laid over them there.
+        var combined = new Texture2D(W, H, TextureFormat.RGBA32, false);
+        var pixels = combined.GetPixelData();
+        body.Pixels.CopyTo(pixels);
         var facePixels = face.Pixels;
-        for (int i = 0; i < w; i++)
+        for (int j = 0; j < h; j++)
         {
-            var x = ox + faceX + i;
-            if ((uint)x >= (uint)W) continue;
-            for (int j = 0; j < h; j++)
+            var y = oy + p + faceY + j;
+            if ((uint)y >= (uint)H) continue;
+            for (int i = 0; i < w; i++)
             {
-                var y = oy + p + faceY + j;
-                if ((uint)y >= (uint)H) continue;
-                var index = y * W + x;
-                pixels[index] = ToColor32(GetCombineColor(pixels[index].ToColor(), facePixels[j * w + i].ToColor()));
+                var x = ox + faceX + i;
+                if ((uint)x >= (uint)W) continue;
+                ref var pixel = ref pixels[y * W + x];
+                var facePixel = facePixels[j * w + i];
+                // The two ends of the blend keep one side's bytes as they are.
+                if (pixel.a == 0) pixel = facePixel;
+                else if (facePixel.a != 0) pixel = ToColor32(GetCombineColor(pixel.ToColor(), facePixel.ToColor()));
             }
         }
-        var combined = new Texture2D(W, H, TextureFormat.RGBA32, false);
-        combined.SetPixels32(pixels);
         combined.Apply();
         return combined;
     }

@@ -143,6 +143,46 @@ public sealed class CharacterTests : IDisposable
         Assert.Equal(default, combined.GetPixel(160, 759));
     }
 
+    // Random pixels with many fully clear ones, so that both ends of the blend and the middle are met.
+    static Texture2D Noise(int width, int height, int seed)
+    {
+        var random = new Random(seed);
+        var texture = new Texture2D(width, height);
+        var pixels = new Color32[width * height];
+        for (var k = 0; k < pixels.Length; k++)
+        {
+            var alpha = random.Next(3) switch { 0 => 0, 1 => 255, _ => random.Next(256) };
+            pixels[k] = new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)alpha);
+        }
+        texture.SetPixels32(pixels);
+        return texture;
+    }
+
+    [Theory]
+    [InlineData(30, 20, 0, -5)]      // inside the body
+    [InlineData(30, 20, -14, 9)]     // cut at the left and the top
+    [InlineData(31, 21, 12, -40)]    // odd sizes, cut at the right and the bottom
+    [InlineData(8, 8, 90, 90)]       // wholly outside: the body as it is
+    public void Every_combined_pixel_is_the_blend_of_the_face_over_the_body_and_the_body_is_left_as_it_was(int w, int h, int faceX, int faceY)
+    {
+        var body = Noise(40, 50, 1);
+        var face = Noise(w, h, 2);
+        var bodyBefore = body.GetPixels32();
+        var expected = body.GetPixels32();
+        int ox = (int)MathF.Ceiling((40 - w) * 0.5f), oy = (int)MathF.Ceiling(50 - h * 0.5f), p = (50 + h) % 2;
+        for (var i = 0; i < w; i++)
+        for (var j = 0; j < h; j++)
+        {
+            int x = ox + faceX + i, y = oy + p + faceY + j;
+            if (x is < 0 or >= 40 || y is < 0 or >= 50) continue;
+            expected[y * 40 + x] = UIBaseCharacterSlot.GetCombineColor(expected[y * 40 + x].ToColor(), face.GetPixel(i, j).ToColor()).ToColor32();
+        }
+
+        var combined = UIBaseCharacterSlot.CombineTextures(body, face, faceX, faceY);
+        Assert.Equal(expected, combined.GetPixels32());
+        Assert.Equal(bodyBefore, body.GetPixels32());
+    }
+
     [Fact]
     public void A_face_reaching_past_the_body_is_cut_off()
     {
