@@ -55,6 +55,7 @@ public sealed class FaultRoadTests
         using var road = new Playthrough();
         road.FirstStart();
         road.Prologue("Mira");
+        road.SettleLobby();
         var world = road.World;
         var failed = FailOnce(world, "story");
 
@@ -76,6 +77,7 @@ public sealed class FaultRoadTests
         using var road = new Playthrough();
         road.FirstStart();
         road.Prologue("Mira");
+        road.SettleLobby();
         var world = road.World;
         var player = FirebaseManager.Instance.GetUUID();
         var scene = DataManager.Instance.UserData!.STORY.SCENE_NUMBER;
@@ -101,6 +103,7 @@ public sealed class FaultRoadTests
         using var road = new Playthrough();
         road.FirstStart();
         road.Prologue("Mira");
+        road.SettleLobby();
         var world = road.World;
         world.StepUntil(() => world.Boot.Store.IsInitialized && IAPManager.Instance.m_Controller is not null, "the store ready");
         DataManager.OpenShop(UIShop.kNOTIFY.ShowItem);

@@ -75,7 +75,8 @@ public static class LobbyUITemplates
         lobby.m_RootOfViewModeLeft = left;
         var adShop = UIParts.Button(left, "BtnAdShop", new Vector2(110, 110), new Vector2(0, 190), kSIDE, "AD", lobby.OnTouchAdShop, 26);
         lobby.m_RootOfAdShopDot = Dot(adShop.transform);
-        UIParts.Button(left, "BtnMissionExchange", new Vector2(110, 110), new Vector2(0, 60), kSIDE, "EX", lobby.OnTouchMissionExchange, 26);
+        var exchange = UIParts.Button(left, "BtnMissionExchange", new Vector2(110, 110), new Vector2(0, 60), kSIDE, "EX", lobby.OnTouchMissionExchange, 26);
+        LobbyFrameTemplates.Selectable(exchange.gameObject, UITutorialSelection.kTAG.ButtonMissionExchange);
         var offer = UIParts.Button(left, "BtnOfferwall", new Vector2(110, 110), new Vector2(0, -70), kSIDE, "FREE", lobby.OnTouchOfferwall, 24);
         var sale = UIParts.Label(offer.transform, "OfferSale", new Vector2(110, 30), new Vector2(0, -62), 20, LobbySkin.kDOT.ToColor());
         sale.text = "SALE";
@@ -103,7 +104,8 @@ public static class LobbyUITemplates
     // The story buttons and the progress gauge on the right.
     static void BuildRight(UILobby lobby, Transform content)
     {
-        var right = UIParts.Rect("ViewModeRight", content, new Vector2(220, 520), new Vector2(240, -420));
+        // High enough that the story button clears the navigation along the bottom.
+        var right = UIParts.Rect("ViewModeRight", content, new Vector2(220, 520), new Vector2(240, -345));
         lobby.m_RootOfViewModeRight = right;
         var names = new[] { "BtnEpisode", "BtnCritical", "BtnEnding", "BtnSpecial" };
         var labels = new[] { "EPISODE", "CRITICAL", "ENDING", "SPECIAL" };
@@ -116,6 +118,7 @@ public static class LobbyUITemplates
             button.gameObject.SetActive(false);
         }
         var episode = lobby.m_RootOfStoryButtons[0]!.transform;
+        LobbyFrameTemplates.Selectable(episode.gameObject, UITutorialSelection.kTAG.ButtonEpisode);
         lobby.m_SpriteOfSceneNumbers = new[] { -28f, 28f }.Select((x, i) =>
         {
             var digit = UIParts.Rect($"Digit{i}", episode, new Vector2(50, 70), new Vector2(x, -25)).gameObject.AddComponent<Image>();
@@ -126,11 +129,13 @@ public static class LobbyUITemplates
         lobby.m_LabelOfSceneNumber = UIParts.Label(episode, "Number", new Vector2(180, 90), new Vector2(0, -25), 64, Color.white);
         lobby.m_LabelOfSceneNumber.fontStyle = FontStyle.Bold;
 
-        var progress = UIParts.Box(right, "Progress", new Vector2(210, 70), new Vector2(0, 200), kSIDE, 30, isTouchTarget: true);
+        var progress = UIParts.Box(right, "Progress", new Vector2(210, 110), new Vector2(0, 200), kSIDE, 30, isTouchTarget: true);
         progress.gameObject.AddComponent<Button>().onClick.AddListener(lobby.OnTouchStoryProgress);
         lobby.m_TransOfProgress = progress.transform;
-        lobby.m_LabelOfProgress = UIParts.Label(progress.transform, "Label", new Vector2(200, 64), Vector2.Zero, 22, Color.white);
+        // The label sits above the gauge the lobby puts under it.
+        lobby.m_LabelOfProgress = UIParts.Label(progress.transform, "Label", new Vector2(204, 50), new Vector2(0, 26), 18, Color.white);
         lobby.m_RootOfProgressRedDot = Dot(progress.transform);
+        ((RectTransform)lobby.m_RootOfProgressRedDot.transform).anchoredPosition = new Vector2(100, 52);
     }
 
     // The mission and view-mode buttons along the top.
