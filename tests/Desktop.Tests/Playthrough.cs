@@ -137,15 +137,21 @@ sealed class Playthrough : IDisposable
         World.Step(30);
     }
 
-    /// <summary>The day's first lobby chains the attendance stamp after the tutorial; the player takes it plain.</summary>
+    /// <summary>
+    /// The day's first lobby chains the attendance stamp after the tutorial; the player takes it plain, then closes
+    /// the sale popups that follow it.
+    /// </summary>
     void TakeAttendance()
     {
         World.Step(30);
-        if (World.Screen<UIAttendance>() is null) return;
-        World.Step(30);
-        At("attendance");
-        World.TouchNamed("BtnConfirm");
-        World.StepUntil(() => World.Screen<UIAttendance>() is null, "the claimed stamp");
+        if (World.Screen<UIAttendance>() is not null)
+        {
+            World.Step(30);
+            At("attendance");
+            World.TouchNamed("BtnConfirm");
+            World.StepUntil(() => World.Screen<UIAttendance>() is null, "the claimed stamp");
+        }
+        World.CloseSalePopups();
         World.Step(30);
     }
 

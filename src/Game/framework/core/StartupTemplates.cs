@@ -42,6 +42,7 @@ public static class StartupTemplates
         // Lobby frame
         LobbyFrameTemplates.Bind();
         ShopUITemplates.Bind();
+        SaleUITemplates.Bind();
         // Lobby panels: the wardrobe and the diary.
         WardrobeUITemplates.Bind();
         DiaryUITemplates.Bind();
