@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine;
-using Engine.Json;
 using Engine.RaylibHost;
-using Engine.Storage;
 using Services.Ads;
 using Services.Offerwalls;
 using Services.Store;
@@ -21,68 +19,29 @@ public sealed class StandInWindowTests
     [Fact]
     public void The_stand_ins_screens_draw_over_the_shop_in_a_window()
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
+        if (!WindowProcess.Here(this)) return;
         var shots = new[] { "store-sheet.png", "ad-countdown.png", "offerwall-a.png", "offerwall-b.png" }.Select(DesktopProcess.ScreenshotPath).ToArray();
         foreach (var shot in shots) File.Delete(shot);
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-standin-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        IAPManager.OnPurchaseReadyHandler ready = (_, _) => UIInstanceManager.Instance.Notify<UIShop>(UIShop.kNOTIFY.RefreshPrice);
-        IAPManager.OnPurchaseCompleteHandler complete = (_, _, _, _) => { };
-        IAPManager.OnPurchaseReady += ready;
-        IAPManager.OnPurchaseComplete += complete;
-        try
+        Sequence sequence;
+        using (var window = new ScreenWindow(null, 120))
         {
-            Sequence sequence;
-            using (var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = 120 }))
-            {
-                window.Open();
-                var resources = Path.Combine(AppContext.BaseDirectory, "resources");
-                Resources.RootPath = resources;
-                FontLibrary.RootPath = Path.Combine(resources, "Fonts");
-                Application.persistentDataPath = data;
-                PlayerPrefs.Reload();
-                LocalizationSettings.Reload();
-                PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "English");
-                SharedPopupWindowTests.BuildScene();
-                StoryWindowTests.InstallSampleBundles(Path.Combine(AppContext.BaseDirectory, "content-bundles"));
-                _ = ResourceManager.Instance;
-                TableManager.Instance.LoadDefaultBundles();
-                TextManager.Instance.LoadBundleTextFile("Scripts", "Scripts/STRING_SERVER", ".json", true);
-                Assert.True(DataManager.Instance.SetUserData(JsonHelpers.Parse(kDOCUMENT), SettingData.kLOGIN_TYPE.Guest));
-                ShopUITemplates.Register();
-                var store = new LocalStore(LocalStoreCatalog.Load());
-                IAPManager.Store = store;
-                IAPManager.Instance.InitProductIds(TableManager.Instance.GetShopPID());
-                UIInstanceManager.Instance.Create<UIShop>(Constants.kPREFAB_UI_SHOP);
-                UIInstanceManager.Instance.Notify<UIShop>(UIShop.kNOTIFY.ShowPackage);
-                sequence = new GameObject("Sequence").AddComponent<Sequence>();
-                sequence.Screens.AddRange(Screens(store, shots));
-                window.Run();
-            }
-            Assert.True(sequence.Screens.Count == 0, $"not drawn: {sequence.Screens.FirstOrDefault()?.Shot}; {sequence.Failure}");
-            Assert.Null(sequence.Failure);
-            foreach (var shot in shots)
-            {
-                var (w, h, colours) = PictureCheck.Read(shot);
-                Assert.Equal((720, 1280), (w, h));
-                Assert.True(colours > 20, $"{shot} looks too plain ({colours} colours)");
-            }
+            IAPManager.OnPurchaseReady += (_, _) => UIInstanceManager.Instance.Notify<UIShop>(UIShop.kNOTIFY.RefreshPrice);
+            IAPManager.OnPurchaseComplete += (_, _, _, _) => { };
+            SharedPopupWindowTests.BuildScene();
+            StoryWindowTests.LoadSampleContent(kDOCUMENT);
+            ShopUITemplates.Register();
+            var store = new LocalStore(LocalStoreCatalog.Load());
+            IAPManager.Store = store;
+            IAPManager.Instance.InitProductIds(TableManager.Instance.GetShopPID());
+            UIInstanceManager.Instance.Create<UIShop>(Constants.kPREFAB_UI_SHOP);
+            UIInstanceManager.Instance.Notify<UIShop>(UIShop.kNOTIFY.ShowPackage);
+            sequence = new GameObject("Sequence").AddComponent<Sequence>();
+            sequence.Screens.AddRange(Screens(store, shots));
+            window.Run();
         }
-        finally
-        {
-            IAPManager.OnPurchaseReady -= ready;
-            IAPManager.OnPurchaseComplete -= complete;
-            UIInstanceManager.Instance.DestroyAll(null);
-            IAPManager.Instance.DisposeObject();
-            IAPManager.Store = null;
-            PoolManager.Instance.Clear();
-            DataManager.Instance.DisposeObject();
-            LocalizationSettings.Reload();
-            PlayerPrefs.Reload();
-            Resources.RootPath = null;
-            Application.persistentDataPath = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        Assert.True(sequence.Screens.Count == 0, $"not drawn: {sequence.Screens.FirstOrDefault()?.Shot}; {sequence.Failure}");
+        Assert.Null(sequence.Failure);
+        foreach (var shot in shots) ScreenWindow.CheckPicture(shot);
     }
 
     /// <summary>One stand-in screen: opened once its service is ready, shot, its texts checked, then closed.</summary>
@@ -176,11 +135,8 @@ public sealed class StandInWindowTests
     [Fact]
     public void The_lobby_shows_the_watch_ad_button_cooling_down_in_a_window()
     {
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
-        var shot = DesktopProcess.ScreenshotPath("lobby-cooldown.png");
-        File.Delete(shot);
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        if (!WindowProcess.Here(this)) return;
+        using var window = new ScreenWindow("lobby-cooldown.png", 600);
         // An ad watched a minute ago: its cool-down runs for most of an hour.
         var coolDownEnd = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 25 * 60_000;
         void Seed(JsonObject document)
@@ -188,43 +144,24 @@ public sealed class StandInWindowTests
             RoadWorld.ReturningPlayer(document);
             document["AD"] = new JsonObject { ["SHOP_AD_EDDT"] = coolDownEnd, ["SHOP_AD_COUNT"] = 1 };
         }
-        try
+        Settings.Clear();
+        using var boot = GameBoot.Start(GameBoot.EmbeddedServer(GameBoot.CopyServerContent(Path.Combine(window.DataFolder, "seeded-server"), Seed)));
+        GameBoot.BuildScene();
+        var director = new GameObject("Director").AddComponent<GameDirector>();
+        director.m_Target = GameDirector.kTARGET.Lobby;
+        // In the lobby the day's stamp is taken, so the lobby itself is in the picture.
+        new GameObject("Attendance").AddComponent<EachFrame>().Step = () =>
         {
-            using var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = 600, ScreenshotPath = shot });
-            window.Open();
-            Application.persistentDataPath = data;
-            PlayerPrefs.Reload();
-            PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, "English");
-            LocalizationSettings.Reload();
-            Settings.Clear();
-            using var boot = GameBoot.Start(GameBoot.EmbeddedServer(GameBoot.CopyServerContent(Path.Combine(data, "seeded-server"), Seed)));
-            GameBoot.BuildScene();
-            var director = new GameObject("Director").AddComponent<GameDirector>();
-            director.m_Target = GameDirector.kTARGET.Lobby;
-            // In the lobby the day's stamp is taken, so the lobby itself is in the picture.
-            new GameObject("Attendance").AddComponent<EachFrame>().Step = () =>
-            {
-                if (!director.IsReached || UIInstanceManager.Instance.GetObject<UIAttendance>() is not { } attendance) return false;
-                attendance.OnTouchConfirm();
-                return true;
-            };
-            window.Run();
+            if (!director.IsReached || UIInstanceManager.Instance.GetObject<UIAttendance>() is not { } attendance) return false;
+            attendance.OnTouchConfirm();
+            return true;
+        };
+        window.Run();
 
-            Assert.True(director.IsReached, "the lobby was not reached");
-            var button = UIInstanceManager.Instance.GetObject<UILobby>()!.m_RewardedAd!;
-            Assert.True(button.m_IsCheckAdDT);
-            Assert.Matches(@"^\d\d:\d\d$", button.m_LabelOfAds!.text);
-            var (w, h, colours) = PictureCheck.Read(shot);
-            Assert.Equal((720, 1280), (w, h));
-            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
-        }
-        finally
-        {
-            LocalizationSettings.Reload();
-            PlayerPrefs.Reload();
-            Settings.Clear();
-            Application.persistentDataPath = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        Assert.True(director.IsReached, "the lobby was not reached");
+        var button = UIInstanceManager.Instance.GetObject<UILobby>()!.m_RewardedAd!;
+        Assert.True(button.m_IsCheckAdDT);
+        Assert.Matches(@"^\d\d:\d\d$", button.m_LabelOfAds!.text);
+        window.CheckPicture();
     }
 }
