@@ -27,7 +27,7 @@ sealed class ScreenWindow : IDisposable
             Screenshot = DesktopProcess.ScreenshotPath(screenshot);
             File.Delete(Screenshot);
         }
-        DataFolder = DesktopProcess.NewDataFolder();
+        DataFolder = WindowProcess.DataFolder ?? DesktopProcess.NewDataFolder();
         Directory.CreateDirectory(DataFolder);
         m_Host = new RaylibWindowHost(new WindowOptions { Width = kWIDTH, Height = kHEIGHT, MaxFrames = frames, ScreenshotPath = Screenshot });
         try { m_Host.Open(); }
