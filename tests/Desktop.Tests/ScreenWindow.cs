@@ -16,17 +16,13 @@ sealed class ScreenWindow : IDisposable
     public const int kWIDTH = 720, kHEIGHT = 1280;
 
     readonly RaylibWindowHost m_Host;
-    /// <summary>Where the last frame is written; null when the test takes its own pictures.</summary>
-    public readonly string? Screenshot;
+    public readonly string Screenshot;
     public readonly string DataFolder;
 
-    public ScreenWindow(string? screenshot, int frames, string language = "English")
+    public ScreenWindow(string screenshot, int frames, string language = "English")
     {
-        if (screenshot is not null)
-        {
-            Screenshot = DesktopProcess.ScreenshotPath(screenshot);
-            File.Delete(Screenshot);
-        }
+        Screenshot = DesktopProcess.ScreenshotPath(screenshot);
+        File.Delete(Screenshot);
         DataFolder = WindowProcess.DataFolder ?? DesktopProcess.NewDataFolder();
         Directory.CreateDirectory(DataFolder);
         m_Host = new RaylibWindowHost(new WindowOptions { Width = kWIDTH, Height = kHEIGHT, MaxFrames = frames, ScreenshotPath = Screenshot });
@@ -48,14 +44,11 @@ sealed class ScreenWindow : IDisposable
     public void Run() => m_Host.Run();
 
     /// <summary>The last frame was written at the window's size and is not a plain fill.</summary>
-    public void CheckPicture(int minColours = 20) =>
-        CheckPicture(Screenshot ?? throw new InvalidOperationException("this window writes no picture of its last frame"), minColours);
-
-    public static void CheckPicture(string path, int minColours = 20)
+    public void CheckPicture(int minColours = 20)
     {
-        var (w, h, colours) = PictureCheck.Read(path);
+        var (w, h, colours) = PictureCheck.Read(Screenshot);
         Assert.Equal((kWIDTH, kHEIGHT), (w, h));
-        Assert.True(colours > minColours, $"{Path.GetFileName(path)} looks too plain ({colours} colours)");
+        Assert.True(colours > minColours, $"{Path.GetFileName(Screenshot)} looks too plain ({colours} colours)");
     }
 
     /// <summary>One screen: <paramref name="show"/> builds it in a new window, which then draws and is checked.</summary>

@@ -31,6 +31,7 @@ public static class StartupTemplates
             ShopUITemplates.Register();
             WardrobeUITemplates.Register();
             DiaryUITemplates.Register();
+            RoomUITemplates.Register();
             // Offerwalls, sale popups and the ad shop.
             OfferwallUITemplates.Register();
             SaleUITemplates.Register();
@@ -43,9 +44,10 @@ public static class StartupTemplates
         LobbyFrameTemplates.Bind();
         ShopUITemplates.Bind();
         SaleUITemplates.Bind();
-        // Lobby panels: the wardrobe and the diary.
+        // Lobby panels: the wardrobe, the diary and the room.
         WardrobeUITemplates.Bind();
         DiaryUITemplates.Bind();
+        RoomUITemplates.Bind();
 
         // Lobby rewards: the mailbox's popup for the last-mail display and the choices for the obtain request.
         BackendScreens.MailPopup.Bind<UIMailPopup>();
