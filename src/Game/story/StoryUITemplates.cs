@@ -239,12 +239,17 @@ public static class StoryUITemplates
         return curtain.gameObject;
     }
 
+    const int kTEXT_NAME_QUESTION = 10043;
+    const int kTEXT_CONFIRM = 1000;
+
     static GameObject BuildInputName(Transform staging)
     {
         var popup = ScreenTemplate.CreateRoot<UIInputName>(staging, Constants.kPREFAB_UI_POPUP_INPUT_NAME);
         var root = popup.gameObject;
         root.AddComponent<Image>().color = UISkin.kDIM;
         var panel = Panel("Panel", root.transform, new Vector2(600, 360), Vector2.Zero, UISkin.kPANEL);
+        Label("Question", panel, new Vector2(540, 60), new Vector2(0, 125), kSCRIPT_FONT_SIZE, UISkin.kTEXT_DARK).text =
+            TextManager.Instance.GetLocalText(kTEXT_NAME_QUESTION);
         var field = Panel("NameInputField", panel, new Vector2(480, 80), new Vector2(0, 40), Color.white);
         // The field is touched to type in it.
         field.GetComponent<Image>()!.raycastTarget = true;
@@ -259,7 +264,7 @@ public static class StoryUITemplates
         var proposed = Label("Placeholder", field, new Vector2(450, 70), Vector2.Zero, kSCRIPT_FONT_SIZE, new Color(0.55f, 0.55f, 0.6f, 1));
         proposed.text = TextManager.Instance.GetLocalText(popup.m_DefaultNameCode);
         input.placeholder = proposed;
-        var submit = Button("SubmitButton", panel, new Vector2(250, 80), new Vector2(0, -110), "OK");
+        var submit = Button("SubmitButton", panel, new Vector2(250, 80), new Vector2(0, -110), TextManager.Instance.GetLocalText(kTEXT_CONFIRM));
         submit.onClick.AddListener(popup.OnTouchSubmit);
         return root;
     }
