@@ -36,6 +36,7 @@ sealed class LocalContent : IDisposable
                 Log.Error("The sample content could not be packed; the game runs with its built-in resources only");
                 return null;
             }
+            CopyNotices(Path.Combine(AppContext.BaseDirectory, "content-notices"), Path.Combine(output, "notices"));
             var server = new LocalContentServer(output);
             server.Start();
             ContentSetting.LocalBaseURL = server.BaseAddress ?? "";
@@ -46,6 +47,18 @@ sealed class LocalContent : IDisposable
         {
             Log.Exception(e, "Local content server");
             return null;
+        }
+    }
+
+    // The banners the server information names by "{CONTENT}notices/...".
+    static void CopyNotices(string source, string target)
+    {
+        if (!Directory.Exists(source)) return;
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.EnumerateFiles(source, "*.png"))
+        {
+            var copy = Path.Combine(target, Path.GetFileName(file));
+            if (!File.Exists(copy) || File.GetLastWriteTimeUtc(file) > File.GetLastWriteTimeUtc(copy)) File.Copy(file, copy, true);
         }
     }
 

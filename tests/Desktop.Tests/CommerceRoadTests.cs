@@ -81,6 +81,8 @@ public class CommerceRoadTests
 
         world.Restart();
         world.StepUntil(() => world.Shows("TOUCH TO START"), "touch to start again");
+        RoadWorld.WaitForBanners(world);
+        RoadWorld.CloseNotices(world);
         world.TouchNamed("BtnTouchToStart");
         world.StepUntil(() => world.Boot.Store.Transactions.SingleOrDefault()?.STATE == LocalStoreTransaction.kSTATE.Confirmed, "the credit after the restart");
         world.Step(30);

@@ -63,9 +63,13 @@ sealed class Playthrough : IDisposable
         World.StepUntil(() => World.Shows(RoadWorld.Local(UITitle.kTEXT_PUSH_QUESTION)), "the notification question");
         World.Step(30);
         At("shared-popup");
+        // The notice board's banners download behind the busy overlay first.
+        RoadWorld.WaitForBanners(World);
         World.Touch(RoadWorld.Local(UITitle.kTEXT_PUSH_ALLOW));
         World.StepUntil(() => UiQuery.Find("BtnTouchToStart") is { } start && start.activeInHierarchy, "touch to start");
         World.Step(30);
+        At("notice-board");
+        RoadWorld.CloseNotices(World);
         At("title");
     }
 
@@ -123,9 +127,33 @@ sealed class Playthrough : IDisposable
         Assert.True(UiDriver.Click(World.Host, slot!.gameObject), $"answer {selectIndex} is covered");
     }
 
+    /// <summary>A new player's first lobby shows the tutorial over it; the player skips it.</summary>
+    void SkipTutorial()
+    {
+        if (World.Screen<UITutorial>() is null) return;
+        At("tutorial");
+        World.TouchNamed("BtnSkip");
+        World.StepUntil(() => World.Screen<UITutorial>() is null, "the tutorial closed");
+        World.Step(30);
+    }
+
+    /// <summary>The day's first lobby chains the attendance stamp after the tutorial; the player takes it plain.</summary>
+    void TakeAttendance()
+    {
+        World.Step(30);
+        if (World.Screen<UIAttendance>() is null) return;
+        World.Step(30);
+        At("attendance");
+        World.TouchNamed("BtnConfirm");
+        World.StepUntil(() => World.Screen<UIAttendance>() is null, "the claimed stamp");
+        World.Step(30);
+    }
+
     /// <summary>The story button of the lobby, the title card, and taps up to the first choice.</summary>
     void EnterEpisode()
     {
+        SkipTutorial();
+        TakeAttendance();
         World.TouchNamed("BtnEpisode");
         World.StepUntil(() => World.Screen<UIStoryLogo>() is not null, "the episode's title card");
         World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the episode's first line");
@@ -181,6 +209,17 @@ sealed class Playthrough : IDisposable
             At("character-popup");
             popup.OnCancel();
         }
+        World.Step(30);
+        if (World.Screen<UIEpisodeRewardPopup>() is { } reward)
+        {
+            // Its confirm button shows after a short wait; the player takes the plain reward.
+            World.StepUntil(() => reward.m_RootOfConfirmButton is { } confirm && confirm.activeInHierarchy, "the episode reward's confirm");
+            World.Step(30);
+            At("episode-reward");
+            Assert.True(UiDriver.Click(World.Host, reward.m_RootOfConfirmButton!), "the episode reward's confirm is covered");
+            World.StepUntil(() => World.Screen<UIEpisodeRewardPopup>() is null, "the episode reward taken");
+            World.Step(30);
+        }
     }
 
     /// <summary>The game quit and started again on the same data folder: nothing to download, the guest back in, the same lobby.</summary>
@@ -189,6 +228,8 @@ sealed class Playthrough : IDisposable
         World.Restart();
         World.StepUntil(() => UiQuery.Find("BtnTouchToStart") is { } start && start.activeInHierarchy, "touch to start on the second start");
         Assert.Equal(0, BundleManager.Instance.GetDownloadPacketCount());
+        RoadWorld.WaitForBanners(World);
+        RoadWorld.CloseNotices(World);
         World.TouchNamed("BtnTouchToStart");
         InLobby("lobby-second-start");
     }

@@ -74,11 +74,14 @@ public class RoadTests
         world.StepUntil(() => world.Shows(RoadWorld.Server(UICharacterPopup.kGUEST_POPUP)), "the guest question");
         world.Touch(RoadWorld.Server(UICharacterPopup.kBUTTON_GUEST_LOGIN_YES));
         world.StepUntil(() => world.Shows(RoadWorld.Local(UITitle.kTEXT_PUSH_QUESTION)), "the notification question");
+        // The notice board's banners download behind the busy overlay first.
+        RoadWorld.WaitForBanners(world);
         world.Touch(RoadWorld.Local(UITitle.kTEXT_PUSH_ALLOW));
         world.StepUntil(() => !DataManager.Instance.SettingData.IS_FIRST_CONNECTION, "the answer saved");
         Assert.True(DataManager.Instance.SettingData.PUSH);
         Assert.Equal(SettingData.kLOGIN_TYPE.Guest, DataManager.Instance.SettingData.LOGIN_TYPE);
 
         world.StepUntil(() => world.Shows("TOUCH TO START"), "touch to start");
+        RoadWorld.CloseNotices(world);
     }
 }

@@ -109,6 +109,27 @@ sealed class RoadWorld : IDisposable
         document["STORY"]!["SCENE_NUMBER"] = 2;
     }
 
+    /// <summary>Waits until the notice board's banners are in: no request queued, the busy overlay gone.</summary>
+    public static void WaitForBanners(RoadWorld world) =>
+        world.StepUntil(() => PacketManager.Instance.PacketCount == 0 && !UIInstanceManager.Instance.IsActive<UINetworkProgress>(), "the banners");
+
+    /// <summary>Closes the notice board by the back key, as a player would before touching to start.</summary>
+    public static void CloseNotices(RoadWorld world)
+    {
+        if (world.Screen<UINotice>() is null) return;
+        world.Host.Input.PressKey(KeyCode.Escape);
+        world.StepUntil(() => world.Screen<UINotice>() is null, "the notice board closed");
+    }
+
+    /// <summary>Claims the day's attendance stamp by its confirm button, as a player would, when the popup has opened.</summary>
+    public static void TakeAttendance(RoadWorld world)
+    {
+        world.Step(30);
+        if (world.Screen<UIAttendance>() is null) return;
+        world.TouchNamed("BtnConfirm");
+        world.StepUntil(() => world.Screen<UIAttendance>() is null, "the claimed stamp");
+    }
+
     public static string Local(int code) => TextManager.Instance.GetLocalText(code);
 
     public static string Server(int code) => TextManager.Instance.GetBundleText(code);

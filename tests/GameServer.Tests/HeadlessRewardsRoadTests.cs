@@ -24,6 +24,8 @@ public sealed class HeadlessRewardsRoadTests : IDisposable
         PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);
         ShopUITemplates.Register();
         ShopUITemplates.Bind();
+        LobbyFrameTemplates.Register();
+        LobbyFrameTemplates.Bind();
         m_ErrorsBefore = m_World.Errors.Count;
     }
 
@@ -31,6 +33,7 @@ public sealed class HeadlessRewardsRoadTests : IDisposable
     {
         NetworkManager.MailSelectionReader = null;
         ShopUITemplates.Unbind();
+        LobbyScreens.Clear();
         UIMailSelectPopup.Clear();
         m_World.Dispose();
     }
@@ -56,8 +59,15 @@ public sealed class HeadlessRewardsRoadTests : IDisposable
         Assert.Equal(1, sales);
         Assert.False(Store.IsValidAttendance());
 
-        // Mailbox: the choice mail, two favor picks (characters 3 and 4), one favor effect, then delete-all.
-        UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
+        // Mailbox, from the top bar's menu: the choice mail, two favor picks (characters 3 and 4), one favor
+        // effect, then delete-all.
+        UIInstanceManager.Instance.Create<UITopBar>(Constants.kPREFAB_UI_COMMON_TOP_BAR);
+        var bar = Screen<UITopBar>();
+        m_World.Run(() => PacketManager.Instance.PacketCount == 0);
+        bar.OnTouchMail();
+        Assert.Null(UIInstanceManager.Instance.GetObject<UIMail>());
+        bar.OnTouchMenu();
+        bar.OnTouchMail();
         var mailbox = Screen<UIMail>();
         m_World.Run(() => mailbox.m_Root!.activeSelf);
         Assert.Equal(3, mailbox.m_List.Count);

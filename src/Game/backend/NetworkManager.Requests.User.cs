@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Varnhold;
 
 // Operations of the callable "user" (sign-in lives with the accounts).
@@ -7,8 +9,11 @@ public sealed partial class NetworkManager
     public void ReqReview(Action? callback) =>
         RequestAndMerge(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_REVIEW), callback);
 
-    public void ReqTutorialClear(Action? callback) =>
-        RequestAndMerge(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), callback);
+    public void ReqTutorialClear(Action? callback) => ReqTutorialClear(callback, null);
+
+    /// <summary>As <see cref="ReqTutorialClear(Action?)"/>; <paramref name="failed"/> runs when nothing was merged.</summary>
+    public void ReqTutorialClear(Action? callback, Action? failed) =>
+        RequestAndMerge(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), callback, failed: failed);
 
     /// <summary>The daily attendance reward of that day; isAd asks for the advertised (doubled) reward.</summary>
     public void ReqAttendance(int index, bool isAd, Action? callback)
@@ -22,6 +27,18 @@ public sealed partial class NetworkManager
     /// <summary>Deletes the account. The reply is neither checked nor merged: the callback runs in every case.</summary>
     public void ReqAccountDrop(Action? callback) =>
         Request(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_ACCOUNT_DROP), (_, _) => callback?.Invoke());
+
+    /// <summary>
+    /// Deletes the account; the callback learns whether it was deleted: a reply that arrived as an object
+    /// without <c>ERROR</c>. A server error is reported as every other.
+    /// </summary>
+    public void ReqAccountDrop(Action<bool> callback) =>
+        Request(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_ACCOUNT_DROP), (reply, isError) =>
+        {
+            var isDropped = !isError && reply is JsonObject obj && !obj.ContainsKey("ERROR");
+            if (!isError && reply is JsonObject { } refused && refused.TryGetPropertyValue("ERROR", out var error)) OnServerError(error);
+            callback(isDropped);
+        });
 
     /// <summary>The character shown in the lobby; the costume argument is not sent.</summary>
     public void ReqLobbyWardrobe(int index, int costume, Action? callback)

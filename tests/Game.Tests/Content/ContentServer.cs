@@ -31,6 +31,7 @@ sealed class ContentServer : IDisposable
             var body = file == "BundleData.json" ? Encoding.UTF8.GetBytes(Catalogue ?? BuildCatalogue())
                 : file == kManifestName ? BuildManifest()
                 : !Failing.Contains(file) && m_Bundles.TryGetValue(file, out var bytes) ? bytes
+                : !Failing.Contains(file) && Files.TryGetValue(file, out var raw) ? raw
                 : null;
             if (body is null)
             {
@@ -43,6 +44,12 @@ sealed class ContentServer : IDisposable
     }
 
     public string BaseUrl => m_Listener.Url;
+
+    /// <summary>Plain files served beside the bundles (banner pictures), by their path under the version folder.</summary>
+    public readonly ConcurrentDictionary<string, byte[]> Files = new();
+
+    /// <summary>The address of a plain file.</summary>
+    public string FileUrl(string file) => $"{BaseUrl.TrimEnd('/')}/AOS/{kVersion}/{file}";
 
     public readonly ConcurrentQueue<string> Requests = new();
 

@@ -137,8 +137,11 @@ sealed class StartupWorld : IDisposable
                 ["row"] = new JsonObject { ["SERVER_VERSION"] = 1, ["BUNDLE_VERSION"] = ContentServer.kVersion, ["VERSION_CODE"] = VersionCode },
             },
         },
-        ["NOTICE"] = new JsonObject(),
+        ["NOTICE"] = Notices.DeepClone(),
     }.ToJsonString();
+
+    /// <summary>The notices of the server information, by language name.</summary>
+    public JsonObject Notices = new();
 
     /// <summary>A new account's document: scene and round 0, tutorial and review 0, costumes of characters 2 to 5.</summary>
     public static JsonObject NewDocument() => new()
@@ -261,6 +264,14 @@ sealed class StartupWorld : IDisposable
         return Screen<UILobby>()!;
     }
 
+    /// <summary>Moves the lobby strip to a panel, as the navigation does, and waits until the move has ended.</summary>
+    public void MoveStripTo(UILobbyNav.kSTATE state)
+    {
+        var nav = Screen<UILobbyNav>()!;
+        nav.ShowState(state);
+        StepUntil(() => !nav.IsMoving && nav.State == state && !UIInstanceManager.Instance.IsCreated<UITouchIgnore>(), $"the strip at {state}");
+    }
+
     public UIPopup Popup => UIInstanceManager.Instance.GetObject<UIPopup>()!;
 
     public bool PopupOpen => UIInstanceManager.Instance.GetObject<UIPopup>() is { } popup && popup.CacheGameObject.activeSelf;
@@ -276,6 +287,8 @@ sealed class StartupWorld : IDisposable
         Backend.FailWith = _ => "closed";
         Backend.WaitForIdle(kDeadline);
         UIInstanceManager.Instance.DestroyAll(null);
+        // A missing atlas is remembered as missing; the next world may have one.
+        SpriteManager.Instance.Clear();
         foreach (var manager in new SBehaviour[]
                  {
                      BundleManager.Instance, PacketManager.Instance, DataManager.Instance, SoundManager.Instance,

@@ -25,6 +25,9 @@ sealed class GeneratedFiles
 
     public void Resource(string file, byte[] bytes) => Write(Path.Combine("resources", file), bytes);
 
+    /// <summary>A notice banner, served beside the bundles.</summary>
+    public void Notice(string file, byte[] bytes) => Write(Path.Combine("notices", file), bytes);
+
     /// <summary>
     /// Removes what an earlier run left in the given bundles and this run did not write (a picture no table names
     /// any more), so that the committed files are exactly what a rerun gives. Returns how many were removed.

@@ -19,6 +19,7 @@ static class PictureSet
         Illustrations.Write(files, refs);
         Atlases.Write(files, refs);
         TitleArt.Write(files);
+        NoticeArt.Write(files);
     }
 
     /// <summary>Names become file paths: anything but letters, digits, '_', '-' and '.' (or a dot run) is refused and logged.</summary>

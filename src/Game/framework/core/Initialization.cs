@@ -67,6 +67,7 @@ public sealed partial class Initialization : SBehaviour
         sound.SetEffectVolume(setting.SFX_VOLUMN);
 
         PoolManager.Instance.Create<UIBaseCharacter>(Constants.kPREFAB_UI_STORY_CHARACTER, 1);
+        PoolManager.Instance.Create<UIAssetDirection>(Constants.kPREFAB_UI_COMMON_ASSET_DIRECTION, 1);
 
         UIInstanceManager.Instance.Create<UINetworkProgress>(Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS);
         UIInstanceManager.Instance.Create<UITitle>(title =>

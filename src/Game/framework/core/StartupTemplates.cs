@@ -21,6 +21,10 @@ public static class StartupTemplates
             StoryChoiceTemplates.Register();
             TitleUITemplates.Register();
             LobbyUITemplates.Register();
+            LobbyFrameTemplates.Register();
+            SettingsTemplates.Register();
+            NoticeTemplates.Register();
+            ConsentTemplates.Register();
             MailUITemplates.Register();
             MissionUITemplates.Register();
             StoryProgressTemplates.Register();
@@ -35,6 +39,8 @@ public static class StartupTemplates
         BackendScreens.Lobby.Bind<UILobby>();
         StoryChoiceTemplates.Bind();
         StoryProgressTemplates.Bind();
+        // Lobby frame
+        LobbyFrameTemplates.Bind();
         ShopUITemplates.Bind();
         // Lobby panels: the wardrobe and the diary.
         WardrobeUITemplates.Bind();

@@ -94,6 +94,18 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),
         [Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE] = new(kTAG.PopupCanvas, 900),
 
+        // Lobby frame: the navigation over the lobby and its panels, under the top bar; settings and their popups
+        // on the popup canvas over the title, under the reward popup.
+        [Constants.kPREFAB_UI_LOBBY_NAV] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_TUTORIAL] = new(kTAG.PopupCanvas, 20),
+        [Constants.kPREFAB_UI_NOTICE] = new(kTAG.PopupCanvas, 25),
+        [Constants.kPREFAB_UI_POPUP_PRIVACY_AGE_AGREE] = new(kTAG.PopupCanvas, 40),
+        [ConsentTemplates.kPREFAB_UI_POPUP_PRIVACY] = new(kTAG.PopupCanvas, 40),
+        [Constants.kPREFAB_UI_POPUP_AGE] = new(kTAG.PopupCanvas, 42),
+        [Constants.kPREFAB_UI_COMMON_PERMISSION_POPUP] = new(kTAG.PopupCanvas, 40),
+        [Constants.kPREFAB_UI_SETTING] = new(kTAG.PopupCanvas, 30),
+        [Constants.kPREFAB_UI_SETTING_ACCOUNT_LINK] = new(kTAG.PopupCanvas, 35),
+        [Constants.kPREFAB_UI_SETTING_LANGUAGEPOPUP] = new(kTAG.PopupCanvas, 35),
         // Offerwalls and sale popups over the lobby and its character popup; the ad shop on the lobby's order,
         // so over the lobby it opens from and under the top bar.
         [Constants.kPREFAB_UI_AD_SHOP] = new(kTAG.UICanvas, 8),

@@ -14,6 +14,9 @@ public class UIInstanceManager : SingletonGameObject<UIInstanceManager>
     readonly OrderedDictionary<Type, SUI> m_DictOfSUI = new();
     bool m_IsDestroyingAll;
 
+    /// <summary>Every screen is being torn down (a restart or the end of a test world).</summary>
+    public bool IsDestroyingAll => m_IsDestroyingAll;
+
     /// <summary>The default canvas of new screens and the canvases searched for the back key, in order.</summary>
     public void Initialization(kTAG defaultCanvas, params kTAG[] escapeCanvasTags)
     {

@@ -75,7 +75,8 @@ public static class LobbyUITemplates
         lobby.m_RootOfViewModeLeft = left;
         var adShop = UIParts.Button(left, "BtnAdShop", new Vector2(110, 110), new Vector2(0, 190), kSIDE, "AD", lobby.OnTouchAdShop, 26);
         lobby.m_RootOfAdShopDot = Dot(adShop.transform);
-        UIParts.Button(left, "BtnMissionExchange", new Vector2(110, 110), new Vector2(0, 60), kSIDE, "EX", lobby.OnTouchMissionExchange, 26);
+        var exchange = UIParts.Button(left, "BtnMissionExchange", new Vector2(110, 110), new Vector2(0, 60), kSIDE, "EX", lobby.OnTouchMissionExchange, 26);
+        LobbyFrameTemplates.Selectable(exchange.gameObject, UITutorialSelection.kTAG.ButtonMissionExchange);
         var offer = UIParts.Button(left, "BtnOfferwall", new Vector2(110, 110), new Vector2(0, -70), kSIDE, "FREE", lobby.OnTouchOfferwall, 24);
         var sale = UIParts.Label(offer.transform, "OfferSale", new Vector2(110, 30), new Vector2(0, -62), 20, LobbySkin.kDOT.ToColor());
         sale.text = "SALE";
@@ -116,6 +117,7 @@ public static class LobbyUITemplates
             button.gameObject.SetActive(false);
         }
         var episode = lobby.m_RootOfStoryButtons[0]!.transform;
+        LobbyFrameTemplates.Selectable(episode.gameObject, UITutorialSelection.kTAG.ButtonEpisode);
         lobby.m_SpriteOfSceneNumbers = new[] { -28f, 28f }.Select((x, i) =>
         {
             var digit = UIParts.Rect($"Digit{i}", episode, new Vector2(50, 70), new Vector2(x, -25)).gameObject.AddComponent<Image>();

@@ -27,6 +27,7 @@ public sealed partial class UILobby
         var user = DataManager.Instance.UserData;
         if (user is null || user.TUTORIAL == 0)
         {
+            UIInstanceManager.Instance.Create<UITutorial>(Constants.kPREFAB_UI_TUTORIAL);
             m_RootOfLobbyScriptButton?.SetActive(false);
             m_RootOfAdShopDot?.SetActive(true);
             return;

@@ -23,7 +23,7 @@ public sealed partial class UITitle
     public void OnTouchSetting()
     {
         PlayConfirm();
-        Log.Warning("The settings screen cannot be opened from the title yet");
+        UIInstanceManager.Instance.Create<UISetting>(Constants.kPREFAB_UI_SETTING);
     }
 
     public void OnTouchStart()

@@ -138,6 +138,8 @@ public sealed partial class UITitle : SUI
         // Back from an ending the lobby still runs: no notices, and ads and offerwalls are already started.
         if (!UIInstanceManager.Instance.IsCreated<UILobby>())
         {
+            if (!data.ServerData.IsReviewVersion)
+                UIInstanceManager.Instance.Create<UINotice>(notice => notice.UpdateUI(data.ServerData.NOTICE), Constants.kPREFAB_UI_NOTICE);
             SetPrivacyPolicy();
             AppLovinManager.Instance.Initialization();
             OfferwallManager.Instance.Initialization();

@@ -11,17 +11,46 @@ public sealed partial class UIWardrobe
     public const int kSTRIP_WARDROBE = 0;
     public const int kSTRIP_LOBBY = 2;
 
-    public void OnStartStateChange(Enum fromState, Enum toState) => OnStartStateChange(Convert.ToInt32(fromState), Convert.ToInt32(toState));
+    TweenPosModular.kTWEEN_TYPE m_CharacterTweenType;
+    float m_CharacterTweenAlpha;
 
-    public void OnEndStateChange(Enum fromState, Enum toState) => OnEndStateChange(Convert.ToInt32(fromState), Convert.ToInt32(toState));
+    public void OnStartStateChange(UILobbyNav.kSTATE fromState, UILobbyNav.kSTATE toState) => OnStartStateChange((int)fromState, (int)toState);
+
+    public void OnEndStateChange(UILobbyNav.kSTATE fromState, UILobbyNav.kSTATE toState) => OnEndStateChange((int)fromState, (int)toState);
+
+    void SubscribeStrip()
+    {
+        UILobbyNav.OnEndStateChange += OnEndStateChange;
+        UILobbyNav.OnStartStateChange += OnStartStateChange;
+    }
+
+    void UnsubscribeStrip()
+    {
+        UILobbyNav.OnEndStateChange -= OnEndStateChange;
+        UILobbyNav.OnStartStateChange -= OnStartStateChange;
+    }
 
     public void OnStartStateChange(int fromState, int toState)
     {
         if (fromState != kSTRIP_WARDROBE && toState != kSTRIP_WARDROBE) return;
         StopTween();
-        m_CharacterTweenRoutine = fromState == kSTRIP_WARDROBE
-            ? StartCoroutine(CharacterTweenRoutine(TweenPosModular.kTWEEN_TYPE.ToEndPoint, kTWEEN_ALPHA_TRANSPARENT))
-            : StartCoroutine(CharacterTweenRoutine(TweenPosModular.kTWEEN_TYPE.ToBeginPoint, kTWEEN_ALPHA_OPAQUE));
+        (m_CharacterTweenType, m_CharacterTweenAlpha) = fromState == kSTRIP_WARDROBE
+            ? (TweenPosModular.kTWEEN_TYPE.ToEndPoint, kTWEEN_ALPHA_TRANSPARENT)
+            : (TweenPosModular.kTWEEN_TYPE.ToBeginPoint, kTWEEN_ALPHA_OPAQUE);
+        m_CharacterTweenRoutine = StartCoroutine(CharacterTweenRoutine(m_CharacterTweenType, m_CharacterTweenAlpha));
+    }
+
+    public override void Hide()
+    {
+        // The strip hides the panel as its move ends, and a hidden panel's tasks stop: the portrait is put
+        // where its move was going, so it never stays half faded.
+        if (m_CharacterTweenRoutine is { IsDone: false })
+        {
+            StopTween();
+            if (m_CharacterSlot != null) m_CharacterSlot.Alpha = m_CharacterTweenAlpha;
+            m_CharacterTweenModule?.Lerp(m_CharacterTweenType, kTWEEN_LERP_MAX);
+        }
+        base.Hide();
     }
 
     public void OnEndStateChange(int fromState, int toState)

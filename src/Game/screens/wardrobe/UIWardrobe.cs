@@ -49,7 +49,7 @@ public sealed partial class UIWardrobe : SUI
     public static Func<Transform, UICharacterSlot> PortraitFactory { get; set; } =
         parent => StoryCharacterTemplates.Portrait(parent, Vector2.Zero);
 
-    public bool IsTweening => m_CharacterTweenRoutine is not null;
+    public bool IsTweening => m_CharacterTweenRoutine is { IsDone: false };
 
     public override void Initialization()
     {
@@ -71,6 +71,7 @@ public sealed partial class UIWardrobe : SUI
         }, null);
 
         UpdateUI();
+        SubscribeStrip();
         var root = m_CharacterTweenRoot ?? m_CharacterSlot.CacheTransform;
         m_CharacterTweenModule = new TweenPosModular(root, Vector3.Zero, m_CharacterTweenEndPointOffset);
         OnStartStateChange(kSTRIP_WARDROBE, kSTRIP_LOBBY);
@@ -203,6 +204,7 @@ public sealed partial class UIWardrobe : SUI
         m_CharacterSlot?.DisposeObject();
         m_CharacterSlot = null;
         GameManager.Instance.DisposeObjectList(m_List);
+        UnsubscribeStrip();
         base.DisposeObject();
     }
 }

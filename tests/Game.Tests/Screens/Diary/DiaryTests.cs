@@ -112,6 +112,8 @@ public class DiaryTests : IDisposable
     [Fact]
     public void Switching_tabs_turns_the_old_one_off_and_shows_the_new_page_and_a_single_date_hides_the_second()
     {
+        // The tabs' group only answers on screen.
+        m_World.MoveStripTo(UILobbyNav.kSTATE.Gallery);
         Tab(3).m_Toggle!.isOn = true;
         var diary = Diary;
         Assert.False(Tab(2).m_Toggle!.isOn);

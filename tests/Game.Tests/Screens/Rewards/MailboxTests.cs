@@ -39,8 +39,15 @@ public class MailboxTests
     [Fact]
     public void A_mail_past_its_window_is_gone_before_the_list_shows()
     {
-        var (world, _) = Lobby(RewardsWorld.Mail(1, eddt: kNOW - 1000), RewardsWorld.Mail(2, eddt: kNOW + 86_400_000));
+        // The lobby's top bar clears the mails already past their window; this one ends while the player is away from the lobby.
+        var (world, _) = Lobby(RewardsWorld.Mail(1, eddt: kNOW + 300_000), RewardsWorld.Mail(2, eddt: kNOW + 86_400_000));
         using var _w = world;
+        Assert.Empty(world.Calls(NetworkManager.kFUNCTION_UPDATE_USER_DATA, 0));
+        world.Host.SetFocus(false);
+        world.Host.Step();
+        world.Host.FakeClock!.Advance(600);
+        world.Host.SetFocus(true);
+        world.Host.Step();
         UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
         var mailbox = world.Screen<UIMail>()!;
         Assert.False(mailbox.m_Root!.activeSelf);

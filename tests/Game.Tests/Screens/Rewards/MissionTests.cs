@@ -82,6 +82,8 @@ public class MissionTests
     {
         var (world, panel) = Panel();
         using var _w = world;
+        // Only the panel on screen hears the focus change: the strip is moved to it first.
+        world.Start.MoveStripTo(UILobbyNav.kSTATE.Mission);
         Running(panel, 3725, 1000);
         var (remain, remainAd) = (panel.RemainTime, panel.RemainAdTime);
 

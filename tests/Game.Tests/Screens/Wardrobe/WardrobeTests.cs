@@ -40,12 +40,13 @@ public class WardrobeTests
         world.ToLobby();
         world.Step(30);
         var wardrobe = world.Wardrobe;
+        var nav = world.Startup.Screen<UILobbyNav>()!;
 
-        wardrobe.OnStartStateChange(UIWardrobe.kSTRIP_LOBBY + 0, UIWardrobe.kSTRIP_WARDROBE);
+        nav.ShowState(UILobbyNav.kSTATE.Wardrobe);
         world.Step(3);
         Assert.True(wardrobe.IsTweening);
         Assert.InRange(wardrobe.m_CharacterSlot!.Alpha, 0.0001f, 0.9999f);
-        world.Step(30);
+        world.StepUntil(() => !nav.IsMoving && !wardrobe.IsTweening, "the strip at the wardrobe");
         Assert.Equal(1f, wardrobe.m_CharacterSlot.Alpha);
         Assert.Equal(Vector3.Zero, wardrobe.m_CharacterTweenRoot!.localPosition);
 
@@ -56,14 +57,33 @@ public class WardrobeTests
         Assert.Equal(3, UIInstanceManager.Instance.GetObject<UILobby>()!.WardrobeCharacter);
         Assert.True(wardrobe.m_RootOfEnable!.activeSelf);
 
-        wardrobe.OnStartStateChange(UIWardrobe.kSTRIP_WARDROBE, UIWardrobe.kSTRIP_LOBBY);
-        world.Step(30);
+        world.Startup.MoveStripTo(UILobbyNav.kSTATE.Lobby);
         Assert.Equal(0f, wardrobe.m_CharacterSlot.Alpha);
-        wardrobe.OnEndStateChange(UIWardrobe.kSTRIP_WARDROBE, UIWardrobe.kSTRIP_LOBBY);
+        Assert.Equal(wardrobe.m_CharacterTweenEndPointOffset, wardrobe.m_CharacterTweenRoot.localPosition);
         Assert.Equal((2, 402), (wardrobe.m_CharacterSlot.Index, wardrobe.m_CharacterSlot.Costume));
         Assert.Equal(new[] { 402, 412, 422 }, Rows(wardrobe));
         Assert.Equal(2, OnTab(wardrobe));
         Assert.True(wardrobe.m_RootOfDisable!.activeSelf);
+    }
+
+    [Fact]
+    public void A_portrait_move_cut_short_by_the_strip_hiding_the_panel_ends_where_it_was_going()
+    {
+        using var world = new WardrobeWorld();
+        world.ToLobby();
+        world.Step(30);
+        var wardrobe = world.Wardrobe;
+        // Slower than the strip's move: the panel is hidden while its portrait is still fading out.
+        wardrobe.m_CharacterTweenTime = 5f;
+        world.Startup.MoveStripTo(UILobbyNav.kSTATE.Wardrobe);
+        world.Step(400);
+        Assert.Equal(1f, wardrobe.m_CharacterSlot!.Alpha);
+
+        world.Startup.MoveStripTo(UILobbyNav.kSTATE.Mission);
+        Assert.False(wardrobe.CacheGameObject.activeSelf);
+        Assert.False(wardrobe.IsTweening);
+        Assert.Equal(0f, wardrobe.m_CharacterSlot.Alpha);
+        Assert.Equal(wardrobe.m_CharacterTweenEndPointOffset, wardrobe.m_CharacterTweenRoot!.localPosition);
     }
 
     [Fact]
@@ -73,10 +93,11 @@ public class WardrobeTests
         world.ToLobby();
         world.Step(30);
         var wardrobe = world.Wardrobe;
-        wardrobe.OnStartStateChange(UIWardrobe.kSTRIP_LOBBY, 3);
+        world.Startup.MoveStripTo(UILobbyNav.kSTATE.Mission);
         Assert.False(wardrobe.IsTweening);
+        Assert.Equal((2, 0f), (wardrobe.m_CharacterSlot!.Index, wardrobe.m_CharacterSlot.Alpha));
         wardrobe.OnEndStateChange(UIWardrobe.kSTRIP_LOBBY, UIWardrobe.kSTRIP_WARDROBE);
-        Assert.Equal(2, wardrobe.m_CharacterSlot!.Index);
+        Assert.Equal(2, wardrobe.m_CharacterSlot.Index);
     }
 
     [Fact]

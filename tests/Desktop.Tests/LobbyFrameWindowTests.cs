@@ -1,0 +1,89 @@
+using Engine;
+using Engine.RaylibHost;
+using Engine.Storage;
+using Varnhold;
+
+namespace Desktop.Tests;
+
+/// <summary>The lobby frame's screens in a real window, left as screenshots.</summary>
+public sealed class LobbyFrameWindowTests
+{
+    const int kFRAMES = 720;
+
+    [Theory]
+    [InlineData(FrameDirector.kSHOT.LobbyMenu, "English")]
+    [InlineData(FrameDirector.kSHOT.Setting, "Russian")]
+    [InlineData(FrameDirector.kSHOT.Notice, "English")]
+    public void The_frame_screen_is_drawn_in_a_window(FrameDirector.kSHOT shot, string language)
+    {
+        var name = $"frame-{shot.ToString().ToLowerInvariant()}-{language.ToLowerInvariant()}.png";
+        if (!DesktopProcess.ShouldRunWindowTests()) return;
+        var path = DesktopProcess.ScreenshotPath(name);
+        File.Delete(path);
+        var data = Path.Combine(Path.GetTempPath(), "varnhold-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = kFRAMES, ScreenshotPath = path });
+            window.Open();
+            Application.persistentDataPath = data;
+            PlayerPrefs.Reload();
+            PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, language);
+            LocalizationSettings.Reload();
+            Settings.Clear();
+            using var boot = GameBoot.Start(GameBoot.EmbeddedServer(GameBoot.CopyServerContent(Path.Combine(data, "seeded-server"), RoadWorld.ReturningPlayer)));
+            GameBoot.BuildScene();
+            var start = new GameObject("Director").AddComponent<GameDirector>();
+            start.m_Target = shot == FrameDirector.kSHOT.LobbyMenu ? GameDirector.kTARGET.Lobby : GameDirector.kTARGET.Title;
+            var director = new GameObject("FrameDirector").AddComponent<FrameDirector>();
+            director.m_Shot = shot;
+            director.m_Start = start;
+            window.Run();
+
+            Assert.True(director.IsReached, $"{shot} not reached in {kFRAMES} frames");
+            var (w, h, colours) = PictureCheck.Read(path);
+            Assert.Equal((720, 1280), (w, h));
+            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
+        }
+        finally
+        {
+            LocalizationSettings.Reload();
+            PlayerPrefs.Reload();
+            Settings.Clear();
+            Application.persistentDataPath = null!;
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>Once the start is played, opens the screen of the picture: the lobby's menu, the settings, or waits for the banners.</summary>
+public sealed class FrameDirector : Behaviour
+{
+    public enum kSHOT { LobbyMenu, Setting, Notice }
+
+    public kSHOT m_Shot;
+    public GameDirector? m_Start;
+    public bool IsReached;
+
+    protected override void Update()
+    {
+        if (IsReached || m_Start is not { IsReached: true }) return;
+        var registry = UIInstanceManager.Instance;
+        if (PacketManager.Instance.PacketCount > 0) return;
+        switch (m_Shot)
+        {
+            case kSHOT.LobbyMenu:
+                registry.Destroy<UINotice>();
+                registry.GetObject<UITopBar>()?.OnTouchMenu();
+                break;
+            case kSHOT.Setting:
+                registry.Destroy<UINotice>();
+                registry.GetObject<UITitle>()?.OnTouchSetting();
+                break;
+            case kSHOT.Notice:
+                if (registry.GetObject<UINotice>() is not { } board || board.m_ListSlot.Count == 0) return;
+                break;
+        }
+        IsReached = true;
+    }
+}
