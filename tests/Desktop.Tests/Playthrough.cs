@@ -149,11 +149,54 @@ sealed class Playthrough : IDisposable
         World.Step(30);
     }
 
-    /// <summary>The story button of the lobby, the title card, and taps up to the first choice.</summary>
-    void EnterEpisode()
+    /// <summary>What the lobby asks first on a new player's or a new day's entry: the tutorial, then the day's stamp.</summary>
+    public void MeetLobbyEntry()
     {
         SkipTutorial();
         TakeAttendance();
+    }
+
+    /// <summary>The strip's panels by the navigation, the mailbox from the menu, the shop from the gem counter and the ad shop.</summary>
+    public void LobbyRounds()
+    {
+        MeetLobbyEntry();
+        ToPanel("BtnWardrobe", "wardrobe");
+        ToPanel("BtnMission", "missions");
+        ToPanel("BtnRoom", "room");
+        ToPanel("BtnGallery", "gallery");
+        ToPanel("BtnLobby", "lobby-again");
+        World.TouchNamed("BtnMenu");
+        World.Step(30);
+        World.TouchNamed("BtnMail");
+        OpenAndClose<UIMail>("mail");
+        World.TouchNamed("BtnCash");
+        OpenAndClose<UIShop>("shop");
+        World.TouchNamed("BtnAdShop");
+        OpenAndClose<UIAdShop>("ad-shop");
+    }
+
+    void ToPanel(string button, string screen)
+    {
+        World.TouchNamed("Nav/" + button);
+        World.Step(120);
+        At(screen);
+    }
+
+    /// <summary>The screen a touch opened, pictured, then closed by the back key as a player would.</summary>
+    void OpenAndClose<T>(string screen) where T : SUI
+    {
+        World.StepUntil(() => World.Screen<T>() is { } opened && opened.CacheGameObject.activeInHierarchy && !UIInstanceManager.Instance.IsActive<UINetworkProgress>(), $"the {screen}");
+        World.Step(60);
+        At(screen);
+        World.Host.Input.PressKey(KeyCode.Escape);
+        World.StepUntil(() => World.Screen<T>() is not { } open || !open.CacheGameObject.activeInHierarchy, $"the {screen} closed");
+        World.Step(30);
+    }
+
+    /// <summary>The story button of the lobby, the title card, and taps up to the first choice.</summary>
+    void EnterEpisode()
+    {
+        MeetLobbyEntry();
         World.TouchNamed("BtnEpisode");
         World.StepUntil(() => World.Screen<UIStoryLogo>() is not null, "the episode's title card");
         World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the episode's first line");

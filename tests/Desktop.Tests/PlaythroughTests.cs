@@ -28,6 +28,7 @@ public sealed class PlaythroughTests
         Assert.True(DataManager.Instance.GetFavor(lobby.m_CharacterSlot!.Index) < 0);
         Assert.True(road.World.Shows(lobby.m_LobbyScript!.m_LabelOfBubble!.text) && lobby.m_LobbyScript.m_LabelOfBubble.text.Length > 0);
         Assert.NotNull(lobby.m_CharacterSlot.m_ImageOfBody!.sprite);
+        road.LobbyRounds();
 
         var player = FirebaseManager.Instance.GetUUID();
         road.SecondStart();

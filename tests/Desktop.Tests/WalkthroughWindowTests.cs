@@ -33,6 +33,7 @@ public sealed class WalkthroughWindowTests
         road.Prologue(road.Language == "Korean" ? "미라" : "Mira");
         road.EpisodeOne();
         road.EpisodeTwo();
+        road.LobbyRounds();
         road.SecondStart();
     }
 }

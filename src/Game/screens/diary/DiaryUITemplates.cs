@@ -143,7 +143,8 @@ public static class DiaryUITemplates
         frame.gameObject.AddComponent<Button>().onClick.AddListener(slot.OnTouch);
         slot.m_SpriteOfIllust = UIParts.Rect("Illust", rect, new Vector2(180, 220), new Vector2(0, 30)).gameObject.AddComponent<Image>();
         slot.m_SpriteOfIllust.raycastTarget = false;
-        slot.m_LabelOfTitle = UIParts.Label(rect, "Title", new Vector2(190, 50), new Vector2(0, -115), 22, UISkin.kTEXT_DARK);
+        // Two lines of a long title fit under the picture.
+        slot.m_LabelOfTitle = UIParts.Label(rect, "Title", new Vector2(190, 56), new Vector2(0, -117), 22, UISkin.kTEXT_DARK);
         slot.m_SpriteOfNew = UIParts.Rect("New", rect, new Vector2(40, 40), new Vector2(80, 130)).gameObject.AddComponent<Image>();
         slot.m_SpriteOfNew.color = LobbySkin.kDOT.ToColor();
         slot.m_SpriteOfNew.gameObject.SetActive(false);
