@@ -273,6 +273,8 @@ sealed class Playthrough : IDisposable
         Assert.Equal(0, BundleManager.Instance.GetDownloadPacketCount());
         RoadWorld.WaitForBanners(World);
         RoadWorld.CloseNotices(World);
+        World.TouchNamed("BtnSetting");
+        OpenAndClose<UISetting>("settings");
         World.TouchNamed("BtnTouchToStart");
         InLobby("lobby-second-start");
     }
