@@ -209,6 +209,11 @@ sealed class Playthrough : IDisposable
         EnterEpisode();
         World.Step(30);
         At("story-choice-timed");
+        // The lobby's top bar stays over an episode: the option bar stands clear of it.
+        var bar = UiQuery.ScreenRectOf(World.Screen<UITopBar>()!.transform.Find("Bar")!.gameObject);
+        foreach (var name in new[] { "EscapeButton", "SkipButton", "AutoButton", "LogButton" })
+            if (UiQuery.Find(name) is { activeInHierarchy: true } button)
+                Assert.False(UiQuery.ScreenRectOf(button).Overlaps(bar), $"{name} lies under the top bar");
         World.StepUntil(() => World.Screen<UISelectTimer>() is null && !ChoiceShown, "the timer's end answering for the player");
         TapUntil(() => ChoiceShown, "the second choice");
         Answer(8102022);

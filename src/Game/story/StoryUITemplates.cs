@@ -135,17 +135,20 @@ public static class StoryUITemplates
         return row.gameObject;
     }
 
+    // Under the lobby's top bar, which stays over an episode.
+    const float kOPTION_Y = 500;
+
     static GameObject BuildOption(Transform staging)
     {
         var bar = ScreenTemplate.CreateRoot<UIStoryOption>(staging, Constants.kPREFAB_UI_STORY_OPTION);
         var root = bar.transform;
-        var escape = Button("EscapeButton", root, new Vector2(120, 60), new Vector2(-280, 600), "Exit");
+        var escape = Button("EscapeButton", root, new Vector2(120, 60), new Vector2(-280, kOPTION_Y), "Exit");
         escape.onClick.AddListener(bar.OnEscapeEvent);
         bar.m_RootOfEscapeButton = escape.gameObject;
-        var skip = Button("SkipButton", root, new Vector2(120, 60), new Vector2(20, 600), "Skip");
+        var skip = Button("SkipButton", root, new Vector2(120, 60), new Vector2(20, kOPTION_Y), "Skip");
         skip.onClick.AddListener(bar.OnTouchSkip);
         bar.m_RootOfSkip = skip.gameObject;
-        var auto = Button("AutoButton", root, new Vector2(120, 60), new Vector2(150, 600), "");
+        var auto = Button("AutoButton", root, new Vector2(120, 60), new Vector2(150, kOPTION_Y), "");
         auto.onClick.AddListener(bar.OnTouchAuto);
         var on = Label("AutoOn", auto.transform, new Vector2(110, 50), Vector2.Zero, kBUTTON_FONT_SIZE, kNAME_PLATE);
         on.text = "Auto";
@@ -154,7 +157,7 @@ public static class StoryUITemplates
         var off = Label("AutoOff", auto.transform, new Vector2(110, 50), Vector2.Zero, kBUTTON_FONT_SIZE, Color.white);
         off.text = "Auto";
         bar.m_RootOfOffAuto = off.gameObject;
-        var log = Button("LogButton", root, new Vector2(120, 60), new Vector2(280, 600), "Log");
+        var log = Button("LogButton", root, new Vector2(120, 60), new Vector2(280, kOPTION_Y), "Log");
         log.onClick.AddListener(bar.OnTouchLog);
         return bar.gameObject;
     }
