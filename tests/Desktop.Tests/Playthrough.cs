@@ -264,6 +264,7 @@ sealed class Playthrough : IDisposable
             World.StepUntil(() => reward.m_RootOfConfirmButton is { } confirm && confirm.activeInHierarchy, "the episode reward's confirm");
             World.Step(30);
             At("episode-reward");
+            Assert.Equal("200", reward.transform.Find("Panel/Gem")!.GetComponent<Image>()!.sprite?.name);
             Assert.True(UiDriver.Click(World.Host, reward.m_RootOfConfirmButton!), "the episode reward's confirm is covered");
             World.StepUntil(() => World.Screen<UIEpisodeRewardPopup>() is null, "the episode reward taken");
             World.Step(30);
