@@ -161,6 +161,8 @@ sealed class Playthrough : IDisposable
     {
         MeetLobbyEntry();
         ToPanel("BtnWardrobe", "wardrobe");
+        // Nothing worn yet: the wardrobe's own picture stands behind it.
+        Assert.NotNull(World.Screen<UILobby>()!.m_TextureOfWardrobeBG!.sprite);
         ToPanel("BtnMission", "missions");
         ToPanel("BtnRoom", "room");
         ToPanel("BtnGallery", "gallery");
