@@ -51,6 +51,7 @@ public sealed class GameBoot : IDisposable
         var latency = TimeSpan.FromMilliseconds(Math.Max(0, setting.m_LocalLatencyMs));
         foreach (var answers in new[] { Auth.Answers, GamesSignIn.Answers, SocialNetwork.Answers, OnlineServices.Answers, AdConsent.Answers })
             answers.Latency = latency;
+        Ads.RewardDelaySeconds = Ads.InterstitialSeconds = Math.Max(0, setting.m_LocalAdSeconds);
 
         m_Content = LocalContent.Start();
         var contentAddress = m_Content?.BaseAddress ?? "";
@@ -75,8 +76,9 @@ public sealed class GameBoot : IDisposable
 
     /// <summary>The embedded game server, over the server content shipped beside the executable or another folder of it.</summary>
     /// <param name="storeVerifier">The receipt check of store purchases (the local store's); none accepts every well-formed id.</param>
+    /// <param name="clock">The server's clock in epoch milliseconds; by default the machine's.</param>
     public static Func<LocalAuthService, string, (IHostedBackend, IDisposable?)> EmbeddedServer(
-        string? serverFolder = null, Func<string, string, bool>? storeVerifier = null) => (auth, contentAddress) =>
+        string? serverFolder = null, Func<string, string, bool>? storeVerifier = null, Func<long>? clock = null) => (auth, contentAddress) =>
     {
         var baseFolder = AppContext.BaseDirectory;
         var options = new GameServerOptions
@@ -89,6 +91,7 @@ public sealed class GameBoot : IDisposable
             ServerFolder = serverFolder ?? Path.Combine(baseFolder, "content-server"),
             StoreVerifier = storeVerifier,
         };
+        if (clock is not null) options.Clock = clock;
         var server = EmbeddedGameServer.Start(auth, contentAddress, options);
         if (server is null)
         {

@@ -130,6 +130,8 @@ public sealed partial class GameServer : IDisposable
             Log.Info($"Game server: \"{kFUNCTION_UPDATE_ACTIVE_DT}\" refused: no player document");
             return "";
         }
+        // The server's own clock, not the sent PACKET: a client's time is not taken on its word. The client keeps
+        // the time it sent until its next document read brings this one.
         var now = m_Options.Clock();
         loaded.Document["ACTIVE_DT"] = now;
         Save(transaction, callerId, loaded.Document, loaded.State);

@@ -1,11 +1,12 @@
 using Engine;
+using Services.Ads;
 using Services.Store;
 using Varnhold;
 
 namespace Desktop.Tests;
 
 /// <summary>A returning player in the shop: store purchases through the local store's sheet, granted by the game server.</summary>
-public class CommerceRoadTests
+public partial class CommerceRoadTests
 {
     const int kGEM = 200;
 
@@ -19,14 +20,27 @@ public class CommerceRoadTests
         world.Screen<UIAttendance>()!.OnTouchConfirm();
         world.StepUntil(() => world.Screen<UIAttendance>() is null && UIInstanceManager.Instance.GetObject<UIItemPopup>() is null
                               && !UIInstanceManager.Instance.IsActive<UINetworkProgress>(), "the claimed stamp");
+        world.CloseSalePopups();
     }
 
+    /// <summary>Into the shop through the top bar: the gem counter opens the packages, the hint counter the items.</summary>
     static void WalkToShop(RoadWorld world, UIShop.kNOTIFY tab)
     {
         WalkToLobby(world);
         world.StepUntil(() => world.Boot.Store.IsInitialized && IAPManager.Instance.m_Controller is not null, "the store ready");
-        DataManager.OpenShop(tab);
-        world.StepUntil(() => world.Screen<UIShop>() is { m_UsingSlotList.Count: > 0 }, "the shop's slots");
+        TouchTopBar(world, tab == UIShop.kNOTIFY.ShowItem ? "BtnHint" : "BtnCash");
+        world.StepUntil(() => world.Screen<UIShop>() is { m_UsingSlotList.Count: > 0 } shop && shop.m_ActiveTab == TabOf(tab), "the shop's slots");
+    }
+
+    static ShopData.kTAB TabOf(UIShop.kNOTIFY tab) => tab == UIShop.kNOTIFY.ShowItem ? ShopData.kTAB.Item : ShopData.kTAB.Package;
+
+    static void TouchTopBar(RoadWorld world, string button)
+    {
+        var target = UiQuery.Find("UITopbar/Bar/" + button);
+        Assert.True(target is not null, $"no top-bar {button}");
+        world.Step();
+        Assert.True(UiDriver.Click(world.Host, target!), $"{button} is covered by {UiDriver.HitAt(UiQuery.ScreenPointOf(target!))?.name}");
+        world.Frames += 2;
     }
 
     static UIShopBaseSlot Slot(RoadWorld world, int index) =>
@@ -48,14 +62,19 @@ public class CommerceRoadTests
         var gems = DataManager.Instance.GetItemQty(kGEM);
         Assert.Equal("$1.99", ((UIShopItemSlot)Slot(world, 101)).m_LabelOfPricePayCash!.text);
 
+        // The store's own sheet over the shop: its product and price, and its buttons.
         TouchBuy(world, 101);
-        world.Boot.Store.Answer(LocalStoreAnswer.Cancel);
+        world.Step();
+        Assert.True(world.Shows("$1.99") && world.Shows("Pay later"));
+        world.TouchNamed(LocalStoreSheetScreen.kNAME + "/Sheet/BtnCancel");
         world.Step(5);
         Assert.Equal(gems, DataManager.Instance.GetItemQty(kGEM));
         Assert.Empty(world.Boot.Store.Transactions);
+        Assert.False(PlatformOverlay.IsShowing);
 
         TouchBuy(world, 101);
-        world.Boot.Store.Answer(LocalStoreAnswer.Buy);
+        world.Step();
+        world.TouchNamed(LocalStoreSheetScreen.kNAME + "/Sheet/BtnBuy");
         world.StepUntil(() => world.Boot.Store.Transactions.Single().STATE == LocalStoreTransaction.kSTATE.Confirmed, "the confirmation");
         Assert.True(DataManager.Instance.GetItemQty(kGEM) > gems);
         Assert.Equal(1, IAPManager.Instance.GetPurchasedCount("varnhold.gem.small"));
@@ -97,18 +116,24 @@ public class CommerceRoadTests
         WalkToLobby(world);
         var button = world.Screen<UILobby>()!.m_RewardedAd!;
 
-        // Closed before the end: nothing is granted and the button stays ready.
-        world.Boot.Ads.RewardedOutcome = Services.Ads.LocalRewardedOutcome.Cancel;
+        // The ad's countdown screen closed before the end: nothing is granted and the button stays ready.
         var gems = DataManager.Instance.GetItemQty(kGEM);
         world.Step();
         world.TouchNamed("BtnRewardedAd");
+        world.StepUntil(() => world.Boot.Ads.ShownAd is not null, "the ad's countdown");
+        world.Step(60);
+        Assert.True(world.Shows("4"));
+        world.TouchNamed(LocalAdScreen.kNAME + "/BtnCloseAd");
         world.Step(90);
         Assert.Equal(gems, DataManager.Instance.GetItemQty(kGEM));
         Assert.False(button.m_IsCheckAdDT);
+        Assert.False(PlatformOverlay.IsShowing);
 
-        world.Boot.Ads.RewardedOutcome = Services.Ads.LocalRewardedOutcome.Rewarded;
+        // Watched to the end: the gems, then the cool-down.
         world.TouchNamed("BtnRewardedAd");
+        world.StepUntil(() => world.Boot.Ads.ShownAd is not null, "the ad's countdown");
         world.StepUntil(() => DataManager.Instance.GetItemQty(kGEM) > gems, "the ad's gems");
+        Assert.Null(world.Boot.Ads.ShownAd);
         world.Step(3);
         Assert.True(button.m_IsCheckAdDT);
         Assert.Matches(@"^\d\d:\d\d$", button.m_LabelOfAds!.text);

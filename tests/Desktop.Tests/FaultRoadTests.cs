@@ -55,7 +55,7 @@ public sealed class FaultRoadTests
         using var road = new Playthrough();
         road.FirstStart();
         road.Prologue("Mira");
-        road.MeetLobbyEntry();
+        road.SettleLobby();
         var world = road.World;
         var failed = FailOnce(world, "story");
 
@@ -77,7 +77,7 @@ public sealed class FaultRoadTests
         using var road = new Playthrough();
         road.FirstStart();
         road.Prologue("Mira");
-        road.MeetLobbyEntry();
+        road.SettleLobby();
         var world = road.World;
         var player = FirebaseManager.Instance.GetUUID();
         var scene = DataManager.Instance.UserData!.STORY.SCENE_NUMBER;
@@ -103,7 +103,7 @@ public sealed class FaultRoadTests
         using var road = new Playthrough();
         road.FirstStart();
         road.Prologue("Mira");
-        road.MeetLobbyEntry();
+        road.SettleLobby();
         var world = road.World;
         world.StepUntil(() => world.Boot.Store.IsInitialized && IAPManager.Instance.m_Controller is not null, "the store ready");
         // The gem counter of the top bar opens the shop; the gem packs are on its item tab.

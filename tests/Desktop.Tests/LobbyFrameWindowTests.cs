@@ -61,19 +61,30 @@ public sealed class FrameDirector : Behaviour
 {
     public enum kSHOT { LobbyMenu, Setting, Notice }
 
+    const int kFRAMES_BETWEEN_TOUCHES = 30;
+
     public kSHOT m_Shot;
     public GameDirector? m_Start;
     public bool IsReached;
+    int m_Wait;
 
     protected override void Update()
     {
         if (IsReached || m_Start is not { IsReached: true }) return;
         var registry = UIInstanceManager.Instance;
-        if (PacketManager.Instance.PacketCount > 0) return;
+        if (PacketManager.Instance.PacketCount > 0 || registry.IsActive<UINetworkProgress>()) return;
+        if (m_Wait > 0) { m_Wait--; return; }
         switch (m_Shot)
         {
             case kSHOT.LobbyMenu:
-                registry.Destroy<UINotice>();
+                // The lobby's entry popups are met as a player meets them: the day's stamp taken, the rest closed.
+                if (UIOrderManager.Instance.GetTopSUI(kTAG.PopupCanvas) is { } top)
+                {
+                    if (top is UIAttendance attendance) attendance.OnTouchConfirm();
+                    else top.OnEscapeEvent();
+                    m_Wait = kFRAMES_BETWEEN_TOUCHES;
+                    return;
+                }
                 registry.GetObject<UITopBar>()?.OnTouchMenu();
                 break;
             case kSHOT.Setting:

@@ -137,20 +137,26 @@ sealed class Playthrough : IDisposable
         World.Step(30);
     }
 
-    /// <summary>The day's first lobby chains the attendance stamp after the tutorial; the player takes it plain.</summary>
+    /// <summary>
+    /// The day's first lobby chains the attendance stamp after the tutorial; the player takes it plain, then closes
+    /// the sale popups that follow it.
+    /// </summary>
     void TakeAttendance()
     {
         World.Step(30);
-        if (World.Screen<UIAttendance>() is null) return;
-        World.Step(30);
-        At("attendance");
-        World.TouchNamed("BtnConfirm");
-        World.StepUntil(() => World.Screen<UIAttendance>() is null, "the claimed stamp");
+        if (World.Screen<UIAttendance>() is not null)
+        {
+            World.Step(30);
+            At("attendance");
+            World.TouchNamed("BtnConfirm");
+            World.StepUntil(() => World.Screen<UIAttendance>() is null, "the claimed stamp");
+        }
+        World.CloseSalePopups();
         World.Step(30);
     }
 
-    /// <summary>What the lobby asks first on a new player's or a new day's entry: the tutorial, then the day's stamp.</summary>
-    public void MeetLobbyEntry()
+    /// <summary>What covers a new player's lobby on entry (the tutorial, then the day's stamp) put away.</summary>
+    public void SettleLobby()
     {
         SkipTutorial();
         TakeAttendance();
@@ -159,7 +165,7 @@ sealed class Playthrough : IDisposable
     /// <summary>The strip's panels by the navigation, the mailbox from the menu, the shop from the gem counter and the ad shop.</summary>
     public void LobbyRounds()
     {
-        MeetLobbyEntry();
+        SettleLobby();
         ToPanel("BtnWardrobe", "wardrobe");
         // Nothing worn yet: the wardrobe's own picture stands behind it.
         Assert.NotNull(World.Screen<UILobby>()!.m_TextureOfWardrobeBG!.sprite);
@@ -198,7 +204,7 @@ sealed class Playthrough : IDisposable
     /// <summary>The story button of the lobby, the title card, and taps up to the first choice.</summary>
     void EnterEpisode()
     {
-        MeetLobbyEntry();
+        SettleLobby();
         World.TouchNamed("BtnEpisode");
         World.StepUntil(() => World.Screen<UIStoryLogo>() is not null, "the episode's title card");
         World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the episode's first line");

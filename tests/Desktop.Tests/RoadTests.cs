@@ -49,6 +49,7 @@ public class RoadTests
         world.StepUntil(() => world.Screen<UIAttendance>() is not null, "the day's attendance");
         world.Screen<UIAttendance>()!.OnTouchConfirm();
         world.StepUntil(() => world.Screen<UIAttendance>() is null, "the claimed stamp");
+        world.CloseSalePopups();
         // The store starts with the lobby; its busy overlay ignores the back key meanwhile.
         world.StepUntil(() => !UIInstanceManager.Instance.IsActive<UINetworkProgress>(), "the store started");
         world.Host.Input.PressKey(KeyCode.Escape);

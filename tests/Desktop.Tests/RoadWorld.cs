@@ -20,12 +20,19 @@ sealed class RoadWorld : IDisposable
     public GameBoot Boot = null!;
     public int Frames;
 
+    /// <summary>How far the game server's clock runs ahead of the machine's, for a day passing while the game is away.</summary>
+    public long ServerAheadMs;
+
     readonly string? m_ServerFolder;
     readonly string? m_Language;
 
-    /// <summary><paramref name="seed"/> changes the document the game server gives a new player; <paramref name="language"/> is the device's.</summary>
-    public RoadWorld(Action<JsonObject>? seed = null, int width = 720, int height = 1280, string? language = null)
+    /// <summary>
+    /// <paramref name="seed"/> changes the document the game server gives a new player; <paramref name="language"/> is the
+    /// device's; <paramref name="serverAheadMs"/> sets the game server's clock off the machine's.
+    /// </summary>
+    public RoadWorld(Action<JsonObject>? seed = null, int width = 720, int height = 1280, string? language = null, long serverAheadMs = 0)
     {
+        ServerAheadMs = serverAheadMs;
         m_Language = language;
         DataPath = Path.Combine(Path.GetTempPath(), "varnhold-road-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -46,8 +53,11 @@ sealed class RoadWorld : IDisposable
         if (m_Language is not null) PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, m_Language);
         LocalizationSettings.Reload();
         Settings.Clear();
+        // A start of the game is a new process: its once-per-run flags start unset.
+        UICurrencySalePopUp.kIS_SHOW_OFFERWALL = false;
+        UIEventPopup.kIS_SHOW_LOBBY_POPUP = false;
         Host = new HeadlessHost(width, height);
-        Boot = GameBoot.Start(GameBoot.EmbeddedServer(m_ServerFolder));
+        Boot = GameBoot.Start(GameBoot.EmbeddedServer(m_ServerFolder, clock: () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + ServerAheadMs));
         GameBoot.BuildScene();
         Frames = 0;
     }
@@ -78,6 +88,27 @@ sealed class RoadWorld : IDisposable
             if (!condition()) Thread.Sleep(1);
         }
         Assert.True(condition(), $"not reached: {what}; on screen: {string.Join(" | ", UiQuery.VisibleTexts())}; errors: {string.Join(" | ", Errors)}");
+    }
+
+    /// <summary>
+    /// The lobby's step after the attendance: each running currency sale's page, then the sale-event popup, closed
+    /// with its X. Both show once a run; a later lobby entry shows neither.
+    /// </summary>
+    public void CloseSalePopups()
+    {
+        Step(3);
+        for (var page = 0; page < 10 && Screen<UICurrencySalePopUp>() is { } sale; page++) TouchClose(sale);
+        if (Screen<UIEventPopup>() is not { } events) return;
+        TouchClose(events);
+        StepUntil(() => Screen<UIEventPopup>() is null, "the sale-event popup closed");
+    }
+
+    void TouchClose(SUI screen)
+    {
+        Step();
+        var close = screen.GetComponentsInChildren<Button>(true).First(b => b.name == "BtnClose").gameObject;
+        Assert.True(UiDriver.Click(Host, close), $"the close button is covered by {UiDriver.HitAt(UiQuery.ScreenPointOf(close))?.name}");
+        Frames += 2;
     }
 
     public bool Shows(string text) => UiQuery.VisibleTexts().Any(t => t == text);
@@ -125,9 +156,12 @@ sealed class RoadWorld : IDisposable
     public static void TakeAttendance(RoadWorld world)
     {
         world.Step(30);
-        if (world.Screen<UIAttendance>() is null) return;
-        world.TouchNamed("BtnConfirm");
-        world.StepUntil(() => world.Screen<UIAttendance>() is null, "the claimed stamp");
+        if (world.Screen<UIAttendance>() is not null)
+        {
+            world.TouchNamed("BtnConfirm");
+            world.StepUntil(() => world.Screen<UIAttendance>() is null, "the claimed stamp");
+        }
+        world.CloseSalePopups();
     }
 
     public static string Local(int code) => TextManager.Instance.GetLocalText(code);

@@ -90,6 +90,19 @@ public sealed class RoomTests : IDisposable
     }
 
     [Fact]
+    public void A_room_opened_in_an_earlier_round_is_closed_in_the_next_until_its_episode_is_cleared_again()
+    {
+        OpenRoom();
+        Own(301, 1);
+        var document = m_World.Stored();
+        document["STORY"]!["ROUND"] = 1;
+        m_World.Server.WriteDocumentForTests(ServerWorld.kPLAYER, document.ToJsonString());
+
+        Assert.Equal(9102, ServerWorld.ErrorOf(Give(301, 2)));
+        Assert.Equal(1, (int)m_World.Stored()["ITEM"]!["301"]!["QTY"]!);
+    }
+
+    [Fact]
     public void A_gift_spends_one_raises_favor_and_unlocks_the_gift_episodes_of_the_table_not_the_sent_list()
     {
         OpenRoom();

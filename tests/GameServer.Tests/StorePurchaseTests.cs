@@ -4,7 +4,7 @@ namespace GameServer.Tests;
 
 // Row 51 is a store row of gems (Goods), 60 a store package (a mail, at most once), 61 an item-paid costume,
 // 62 an exchange row of two a round, 63 and 64 the ad shop's slots 1 and 2 (66 listed, never drawn), 70 dearer
-// than the player's gems, 71 outside its window.
+// than the player's gems, 71 outside its window, 72 switched off in the table.
 public sealed class StorePurchaseTests : IDisposable
 {
     const string kGEMS = "varnhold.gem.small", kPACKAGE = "varnhold.package.starter";
@@ -28,6 +28,7 @@ public sealed class StorePurchaseTests : IDisposable
     [Theory]
     [InlineData(70, 9101)]
     [InlineData(71, 9102)]
+    [InlineData(72, 9102)]
     [InlineData(66, 9102)]
     [InlineData(60, 9006)]
     public void Item_paid_and_store_purchases_refused_by_the_rules_answer_their_code(int index, int code)

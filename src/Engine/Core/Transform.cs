@@ -119,6 +119,18 @@ public class Transform : Component, IEnumerable<Transform>
 
     public void Translate(Vector3 delta) => position += delta;
 
+    // A copy takes the placement only: its parent, children and cached matrices are those of its own tree (a field
+    // copy would leave it sharing the original's child list and parent, outside its new parent's children).
+    protected internal override void CopyTo(Component target, Func<EngineObject?, EngineObject?> remap)
+    {
+        var copy = (Transform)target;
+        copy.m_LocalPosition = m_LocalPosition;
+        copy.m_LocalRotation = m_LocalRotation;
+        copy.m_LocalScale = m_LocalScale;
+        copy.m_WorldDirty = false;
+        copy.MarkWorldDirty();
+    }
+
     internal void MarkWorldDirty()
     {
         if (!m_WorldDirty)

@@ -84,8 +84,19 @@ public static class Input
         return s_ExtraTouches[extra];
     }
 
-    /// <summary>The back key went down this frame (Escape, or Backspace outside text editing).</summary>
-    public static bool backKeyDown =>
+    /// <summary>
+    /// The back key went down this frame (Escape, or Backspace outside text editing); while a platform screen is
+    /// shown over the game it goes to that screen instead, as a platform's own window takes it.
+    /// </summary>
+    public static bool backKeyDown => BackPressed && !s_BackGoesToPlatform;
+
+    /// <summary>The back key went down this frame and goes to the platform's screen shown over the game.</summary>
+    internal static bool platformBackKeyDown => BackPressed && s_BackGoesToPlatform;
+
+    // Decided when the frame's input arrives, so a platform screen that the key closes does not pass it on.
+    static bool s_BackGoesToPlatform;
+
+    static bool BackPressed =>
         s_Frame.KeysPressed.Contains(KeyCode.Escape) || (!textInputFocused && s_Frame.KeysPressed.Contains(KeyCode.Backspace));
 
     public static bool GetKeyDown(KeyCode key) => key == KeyCode.Escape ? backKeyDown : s_Frame.KeysPressed.Contains(key);
@@ -95,6 +106,7 @@ public static class Input
     internal static void Reset()
     {
         s_Frame = new InputFrame();
+        s_BackGoesToPlatform = false;
         s_PrevHeld = 0;
         s_EndPending = false;
         s_HasTouch = false;
@@ -105,6 +117,7 @@ public static class Input
     internal static void Apply(InputFrame frame)
     {
         s_Frame = frame;
+        s_BackGoesToPlatform = PlatformOverlay.IsShowing;
         s_ExtraTouches = frame.ExtraTouches.ToArray();
         var pos = frame.MousePosition;
         var pressed = (frame.ButtonsPressed & 1) != 0;

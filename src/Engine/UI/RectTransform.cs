@@ -17,6 +17,19 @@ public sealed class RectTransform : Transform
 
     internal RectTransform() { }
 
+    // The rect's own placement; the original's size-change listeners stay with the original.
+    protected internal override void CopyTo(Component target, Func<EngineObject?, EngineObject?> remap)
+    {
+        base.CopyTo(target, remap);
+        var copy = (RectTransform)target;
+        copy.m_AnchorMin = m_AnchorMin;
+        copy.m_AnchorMax = m_AnchorMax;
+        copy.m_Pivot = m_Pivot;
+        copy.m_SizeDelta = m_SizeDelta;
+        copy.m_AnchoredPosition = m_AnchoredPosition;
+        copy.Relayout();
+    }
+
     /// <summary>Raised after this rect's size changed.</summary>
     public event Action<RectTransform>? sizeChanged;
 

@@ -6,11 +6,13 @@ namespace Varnhold.Server;
 static class ShopRules
 {
     /// <summary>
-    /// Refuses a row that is not offered: the default side of a running sale whose sale row can still be bought,
-    /// a sale row outside its sale (both on the player's local clock), or a row outside its own window.
+    /// Refuses a row that is not offered: one switched off in the table, the default side of a running sale whose
+    /// sale row can still be bought, a sale row outside its sale (both on the player's local clock), or a row
+    /// outside its own window.
     /// </summary>
     public static void CheckOffered(RequestContext context, ShopRow row)
     {
+        if (!row.ACTIVE) throw RequestContext.Refuse(ErrorCode.kNOT_ALLOWED, $"shop row {row.INDEX} is switched off");
         var local = context.Now + context.LocalOffset;
         foreach (var sale in context.Content.EventSales)
         {

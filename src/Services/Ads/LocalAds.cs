@@ -13,9 +13,10 @@ public enum LocalRewardedOutcome
 }
 
 /// <summary>
-/// Ads in this process: nothing is ever shown. Loads succeed at once, an interstitial closes as soon as it is shown
-/// (its reports are taken the next frame), and a rewarded video reports its outcome after
-/// <see cref="RewardDelaySeconds"/>. Every call is recorded for inspection.
+/// Ads in this process. Loads succeed at once; a shown banner is a strip at the bottom of the window; a shown interstitial or rewarded video is a countdown screen on the
+/// platform's overlay that ends by itself after <see cref="InterstitialSeconds"/> or <see cref="RewardDelaySeconds"/>
+/// (a rewarded one reports its outcome then) or is closed early by its close button or <see cref="CloseAd"/>
+/// (hidden, no reward). Reports are taken a frame after the call at the earliest. Every call is recorded.
 /// </summary>
 public sealed class LocalAds : IAdMediation
 {
@@ -24,13 +25,21 @@ public sealed class LocalAds : IAdMediation
     readonly HashSet<(AdFormat, string)> m_Ready = new();
     readonly Func<double> m_Now;
     volatile bool m_IsStarted;
+    LocalShownAd? m_Shown;
+    RectTransform? m_Screen;
+    readonly Dictionary<string, Color> m_Banners = new();
+    RectTransform? m_BannerStrip;
 
     /// <param name="now">Seconds on the game's clock; the runtime's real time by default.</param>
     public LocalAds(Func<double>? now = null) => m_Now = now ?? (() => Time.realtimeSinceStartupAsDouble);
 
     public LocalRewardedOutcome RewardedOutcome { get; set; } = LocalRewardedOutcome.Rewarded;
 
+    /// <summary>How long a rewarded video runs before its outcome.</summary>
     public double RewardDelaySeconds { get; set; } = 0.5;
+
+    /// <summary>How long an interstitial runs; 0 closes it as soon as it is shown.</summary>
+    public double InterstitialSeconds { get; set; }
 
     /// <summary>A second start (after the game's restart) is never answered, as the SDK reports its start once.</summary>
     public bool ReportsStartOnce { get; set; }
@@ -48,6 +57,12 @@ public sealed class LocalAds : IAdMediation
     public bool? DoNotSell { get; private set; }
     public bool? IsAgeRestrictedUser { get; private set; }
     public bool IsBannerVisible { get; private set; }
+
+    /// <summary>The interstitial or rewarded video on screen, if any.</summary>
+    public LocalShownAd? ShownAd
+    {
+        get { lock (m_Gate) return m_Shown is { } shown && m_Now() < shown.EndsAt ? shown : null; }
+    }
 
     /// <summary>An SDK switched to NotInit never counts as initialised.</summary>
     public bool IsInitialized => m_IsStarted && RewardedOutcome != LocalRewardedOutcome.NotInit;
@@ -73,12 +88,26 @@ public sealed class LocalAds : IAdMediation
     public void CreateBanner(string adUnitId, float red, float green, float blue, float alpha)
     {
         Record($"CreateBanner:{adUnitId}");
+        m_Banners[adUnitId] = new Color(red, green, blue, alpha);
         Report(0, new AdReport(AdFormat.Banner, AdEvent.Loaded, adUnitId));
     }
 
-    public void ShowBanner(string adUnitId) { IsBannerVisible = true; Record($"ShowBanner:{adUnitId}"); }
+    public void ShowBanner(string adUnitId)
+    {
+        IsBannerVisible = true;
+        Record($"ShowBanner:{adUnitId}");
+        // A banner that was never created has nothing to show.
+        if (m_BannerStrip is { IsDestroyed: false } || !m_Banners.TryGetValue(adUnitId, out var background)) return;
+        m_BannerStrip = LocalAdScreen.ShowBanner(background);
+    }
 
-    public void HideBanner(string adUnitId) { IsBannerVisible = false; Record($"HideBanner:{adUnitId}"); }
+    public void HideBanner(string adUnitId)
+    {
+        IsBannerVisible = false;
+        Record($"HideBanner:{adUnitId}");
+        PlatformOverlay.Close(m_BannerStrip);
+        m_BannerStrip = null;
+    }
 
     public void Load(AdFormat format, string adUnitId)
     {
@@ -109,16 +138,50 @@ public sealed class LocalAds : IAdMediation
             }
         }
         Report(0, new AdReport(format, AdEvent.Displayed, adUnitId));
-        if (format != AdFormat.Rewarded)
-        {
-            Report(0, new AdReport(format, AdEvent.Hidden, adUnitId));
-            return;
-        }
-        if (HiddenFirst) Report(RewardDelaySeconds, new AdReport(format, AdEvent.Hidden, adUnitId));
-        if (RewardedOutcome == LocalRewardedOutcome.Rewarded)
-            Report(RewardDelaySeconds, new AdReport(format, AdEvent.RewardReceived, adUnitId));
-        if (!HiddenFirst) Report(RewardDelaySeconds, new AdReport(format, AdEvent.Hidden, adUnitId));
+        var seconds = format == AdFormat.Rewarded ? RewardDelaySeconds : InterstitialSeconds;
+        if (format == AdFormat.Rewarded && HiddenFirst) Report(seconds, new AdReport(format, AdEvent.Hidden, adUnitId));
+        if (format == AdFormat.Rewarded && RewardedOutcome == LocalRewardedOutcome.Rewarded)
+            Report(seconds, new AdReport(format, AdEvent.RewardReceived, adUnitId));
+        if (format != AdFormat.Rewarded || !HiddenFirst) Report(seconds, new AdReport(format, AdEvent.Hidden, adUnitId));
+        if (format == AdFormat.Banner || seconds <= 0) return;
+        var shown = new LocalShownAd(format, adUnitId, m_Now() + seconds);
+        lock (m_Gate) m_Shown = shown;
+        PlatformOverlay.Close(m_Screen);
+        m_Screen = LocalAdScreen.Show(this, shown);
     }
+
+    /// <summary>The player closes the shown ad before its end: it is hidden and rewards nothing.</summary>
+    public bool CloseAd()
+    {
+        PlatformOverlay.Close(m_Screen);
+        m_Screen = null;
+        LocalShownAd shown;
+        lock (m_Gate)
+        {
+            if (m_Shown is null || m_Now() >= m_Shown.EndsAt) return false;
+            shown = m_Shown;
+            m_Shown = null;
+            m_Pending.RemoveAll(p => p.Report.Format == shown.Format && p.Report.AdUnitId == shown.AdUnitId
+                                     && p.Report.Event is AdEvent.RewardReceived or AdEvent.Hidden);
+        }
+        Record("CloseAd");
+        Report(0, new AdReport(shown.Format, AdEvent.Hidden, shown.AdUnitId));
+        return true;
+    }
+
+    /// <summary>The shown ad ran to its end; its screen goes (the reports were due at the end already).</summary>
+    internal void EndShown(LocalShownAd shown)
+    {
+        lock (m_Gate)
+        {
+            if (!ReferenceEquals(m_Shown, shown)) return;
+            m_Shown = null;
+        }
+        PlatformOverlay.Close(m_Screen);
+        m_Screen = null;
+    }
+
+    internal double SecondsLeft(LocalShownAd shown) => Math.Max(0, shown.EndsAt - m_Now());
 
     public void ShowMediationDebugger() => Record("ShowMediationDebugger");
 

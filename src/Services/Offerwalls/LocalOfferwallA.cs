@@ -5,18 +5,21 @@ namespace Services.Offerwalls;
 
 /// <summary>
 /// The first vendor's offerwall in this process. A requested placement is ready after <see cref="ReadyAfterFrames"/>
-/// frames; its shown panel stays open until <see cref="Dismiss"/>, and <see cref="Earn"/> adds to the balance the
+/// frames; its shown panel (drawn on the platform's overlay with <see cref="Offers"/>) stays open until
+/// <see cref="Dismiss"/> or its close button, and <see cref="Earn"/> or a completed offer adds to the balance the
 /// vendor holds. Reports are due a frame after the call that causes them. Switches make each operation fail.
 /// </summary>
 public sealed class LocalOfferwallA : IOfferwallA
 {
     public const string kCURRENCY_NAME = "Gem";
+    public const string kPANEL_NAME = "LocalOfferwallA";
 
     readonly object m_Gate = new();
     readonly List<(int Due, OfferwallAReport Report)> m_Pending = new();
     readonly HashSet<string> m_Ready = new();
     int m_Earned;
     bool m_EarnedVisible;
+    RectTransform? m_Panel;
 
     public int ReadyAfterFrames { get; set; } = 2;
     public bool FailRequest { get; set; }
@@ -26,6 +29,14 @@ public sealed class LocalOfferwallA : IOfferwallA
     public bool FailSpend { get; set; }
     /// <summary>Earnings show only from the second balance query after them, as a vendor that credits late.</summary>
     public bool EarningsAtLaterQuery { get; set; }
+
+    /// <summary>What the panel lists; each offer is completed once.</summary>
+    public List<LocalOffer> Offers { get; } = new()
+    {
+        new("Reach level 10 in Harbor Tiles", 50),
+        new("Install Moonlit Garden and open it", 30),
+        new("Watch a short video", 10),
+    };
 
     public bool IsConnected { get; private set; }
     public bool IsPanelOpen { get; private set; }
@@ -60,6 +71,8 @@ public sealed class LocalOfferwallA : IOfferwallA
             if (!m_Ready.Remove(placement)) return;
         }
         IsPanelOpen = true;
+        PlatformOverlay.Close(m_Panel);
+        m_Panel = LocalOfferwallPanel.Show(kPANEL_NAME, "Offers", kCURRENCY_NAME, Offers, offer => Earn(offer.Amount), Dismiss);
         Report(1, new(OfferwallAEvent.ContentShow, placement));
     }
 
@@ -76,6 +89,8 @@ public sealed class LocalOfferwallA : IOfferwallA
     /// <summary>The player closes the panel.</summary>
     public void Dismiss()
     {
+        PlatformOverlay.Close(m_Panel);
+        m_Panel = null;
         if (!IsPanelOpen) return;
         IsPanelOpen = false;
         Report(1, new(OfferwallAEvent.ContentDismiss));

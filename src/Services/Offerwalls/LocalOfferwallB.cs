@@ -4,18 +4,29 @@ using Engine;
 namespace Services.Offerwalls;
 
 /// <summary>
-/// The second vendor's offerwall in this process. <see cref="ShowOfferwall"/> opens its list panel;
-/// <see cref="Earn"/> adds points; <see cref="ClosePanel"/> stands for the player coming back from the vendor's app:
+/// The second vendor's offerwall in this process. <see cref="ShowOfferwall"/> opens its list panel (drawn on the
+/// platform's overlay with <see cref="Offers"/>); <see cref="Earn"/> or a completed offer adds points;
+/// <see cref="ClosePanel"/> or the panel's close button stands for the player coming back from the vendor's app:
 /// a one-frame focus loss of the game, then a close message. Answers go to the handler name given with each call.
 /// </summary>
 public sealed class LocalOfferwallB : IOfferwallB
 {
     public const int kCLOSE_TYPE_QUIT = 2;
+    public const string kPANEL_NAME = "LocalOfferwallB";
+    public const string kPOINTS_NAME = "points";
 
     readonly ConcurrentQueue<OfferwallBReport> m_Reports = new();
     readonly object m_Gate = new();
     int m_Points;
     string m_PanelHandler = "";
+    RectTransform? m_Panel;
+
+    /// <summary>What the list panel shows; each offer is completed once.</summary>
+    public List<LocalOffer> Offers { get; } = new()
+    {
+        new("Sign up for Paper Planet", 30),
+        new("Play Cloud Bakery for three minutes", 20),
+    };
 
     /// <summary>Point queries answer 0.</summary>
     public bool ZeroPoints { get; set; }
@@ -46,6 +57,8 @@ public sealed class LocalOfferwallB : IOfferwallB
         m_PanelHandler = handlerName;
         PanelTitle = title;
         IsPanelOpen = true;
+        PlatformOverlay.Close(m_Panel);
+        m_Panel = LocalOfferwallPanel.Show(kPANEL_NAME, string.IsNullOrEmpty(title) ? "Offers" : title, kPOINTS_NAME, Offers, offer => Earn(offer.Amount), ClosePanel);
     }
 
     public void Earn(int points)
@@ -55,6 +68,8 @@ public sealed class LocalOfferwallB : IOfferwallB
 
     public void ClosePanel()
     {
+        PlatformOverlay.Close(m_Panel);
+        m_Panel = null;
         if (!IsPanelOpen) return;
         IsPanelOpen = false;
         Application.RequestFocusLoss();

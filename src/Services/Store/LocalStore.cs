@@ -3,7 +3,8 @@ using Engine;
 namespace Services.Store;
 
 /// <summary>
-/// The store in this process. A purchase opens a sheet (Buy, Cancel, Pay later) that the player or a test answers;
+/// The store in this process. A purchase opens a sheet (Buy, Cancel, Pay later), drawn on the platform's overlay,
+/// that the player or a test answers;
 /// paid transactions are kept under the data folder, written atomically, and reported again at every start until
 /// the game confirms them. Reports are taken on a later frame than the call that caused them.
 /// </summary>
@@ -19,6 +20,7 @@ public sealed partial class LocalStore : IStore
     readonly Func<double> m_Now;
     readonly Func<long> m_EpochMs;
     bool m_IsInitialized;
+    RectTransform? m_SheetScreen;
 
     /// <param name="now">Seconds on the game's clock; the runtime's real time by default.</param>
     /// <param name="epochMs">Purchase times; the system clock by default.</param>
@@ -110,6 +112,7 @@ public sealed partial class LocalStore : IStore
 
     public void Purchase(string productId, string? developerPayload)
     {
+        LocalStoreSheet sheet;
         lock (m_Gate)
         {
             if (!m_IsInitialized || !m_Products.TryGetValue(productId, out var product))
@@ -122,14 +125,17 @@ public sealed partial class LocalStore : IStore
                 Report(new StorePurchaseFailed(productId, StorePurchaseFailure.ExistingPurchasePending));
                 return;
             }
-            Sheet = new LocalStoreSheet(product, developerPayload);
+            Sheet = sheet = new LocalStoreSheet(product, developerPayload);
         }
         if (AutoAnswer is { } answer) Answer(answer);
+        else m_SheetScreen = LocalStoreSheetScreen.Show(sheet, a => Answer(a));
     }
 
-    /// <summary>The player's answer to the open sheet; false when none is open.</summary>
+    /// <summary>The player's answer to the open sheet (its buttons, or a test); false when none is open.</summary>
     public bool Answer(LocalStoreAnswer answer)
     {
+        PlatformOverlay.Close(m_SheetScreen);
+        m_SheetScreen = null;
         lock (m_Gate)
         {
             if (Sheet is not { } sheet) return false;

@@ -60,6 +60,13 @@ public sealed class OfferwallRoadTests : IDisposable
         Assert.True(condition(), m_World.Where);
     }
 
+    void Touch(string path)
+    {
+        m_World.Step();
+        Assert.True(UiQuery.Find(path) is not null, $"no {path}; {m_World.Where}");
+        Assert.True(UiDriver.Click(m_World.Host, path), $"{path} is covered");
+    }
+
     UIFreeChargingSlot OpenSlot(OfferwallSettingData.kFLAG_OFFERWALL type)
     {
         UIInstanceManager.Instance.Destroy<UIFreeChargingPopup>();
@@ -73,15 +80,17 @@ public sealed class OfferwallRoadTests : IDisposable
         var before = StoredGems;
         OpenSlot(OfferwallSettingData.kFLAG_OFFERWALL.TAPJOY).OnTouchOfferwall();
         Until(() => m_VendorA.IsPanelOpen);
-        m_VendorA.Earn(50);
-        m_VendorA.Dismiss();
+        // The offer of 50 on the vendor's drawn list, then its close button.
+        Touch(LocalOfferwallA.kPANEL_NAME + "/Back/Offer0/BtnComplete");
+        Touch(LocalOfferwallA.kPANEL_NAME + "/Back/BtnClose");
         Until(() => StoredGems == before + 50);
 
         // The second vendor is listed in Korean only.
         LocalizationSettings.Instance.SetLanguage("Korean");
         OpenSlot(OfferwallSettingData.kFLAG_OFFERWALL.TNK).OnTouchOfferwall();
-        m_VendorB.Earn(30);
-        m_VendorB.ClosePanel();
+        Until(() => m_VendorB.IsPanelOpen);
+        Touch(LocalOfferwallB.kPANEL_NAME + "/Back/Offer0/BtnComplete");
+        Touch(LocalOfferwallB.kPANEL_NAME + "/Back/BtnClose");
         Until(() => StoredGems == before + 80);
 
         LocalizationSettings.Instance.SetLanguage("English");

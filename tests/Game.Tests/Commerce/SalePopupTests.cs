@@ -65,8 +65,11 @@ public sealed class SalePopupTests : IDisposable
         Assert.False(popup.m_PageSlotOfOrigin!.gameObject.activeSelf);
         Assert.True(popup.m_RootOfArrowButtons!.activeSelf);
         Assert.Equal([true, false, false, false, false], popup.m_ListOfPageSlot.Select(s => s.IsOn));
-        // The dots lie side by side.
+        // The dots lie side by side, and are drawn: the current one on, the others off.
         Assert.Equal(5, popup.m_ListOfPageSlot.Select(s => ((RectTransform)s.transform).GetWorldRect().x).Distinct().Count());
+        m_World.UI.Host.Step();
+        var dots = UiQuery.Visible().Select(v => v.Path).Where(p => p.Contains("/Pagination/PageSlot(Clone)/")).ToList();
+        Assert.Equal(["On", "Off", "Off", "Off", "Off"], dots.Select(p => p[(p.LastIndexOf('/') + 1)..]));
         Assert.True(popup.m_PopupOfShopSale.m_Root!.activeSelf);
         Assert.Equal("1970.01.01 ~ 1970.01.01", popup.m_PopupOfShopSale.m_LabelOfEventDate!.text);
 

@@ -15,6 +15,9 @@ public static class SaleUITemplates
         TemplateCatalog.Register(Constants.kPREFAB_UI_COMMON_CURRENCY_SALE_POPUP, BuildCurrencySalePopup);
     }
 
+    /// <summary>The lobby's entry step after the attendance: the currency sales, which hand over to the sale events.</summary>
+    public static void Bind() => UILobby.CurrencySalePopupOpener = UICurrencySalePopUp.Open;
+
     static GameObject BuildEventPopup(Transform staging)
     {
         var popup = ScreenTemplate.CreateRoot<UIEventPopup>(staging, Constants.kPREFAB_UI_COMMON_EVENT_POPUP);

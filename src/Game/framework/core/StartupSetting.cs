@@ -23,6 +23,9 @@ public sealed class StartupSetting
     /// <summary>Latency of every local stand-in's answer, in milliseconds.</summary>
     public int m_LocalLatencyMs;
 
+    /// <summary>How long the local ads' interstitials and rewarded videos run, in seconds.</summary>
+    public double m_LocalAdSeconds = 5;
+
     static readonly StartupSetting s_Missing = new();
 
     /// <summary>The stored record; without one the defaults above, logged once.</summary>

@@ -31,6 +31,7 @@ public static class StartupTemplates
             ShopUITemplates.Register();
             WardrobeUITemplates.Register();
             DiaryUITemplates.Register();
+            RoomUITemplates.Register();
             // Offerwalls, sale popups and the ad shop.
             OfferwallUITemplates.Register();
             SaleUITemplates.Register();
@@ -42,9 +43,11 @@ public static class StartupTemplates
         // Lobby frame
         LobbyFrameTemplates.Bind();
         ShopUITemplates.Bind();
-        // Lobby panels: the wardrobe and the diary.
+        SaleUITemplates.Bind();
+        // Lobby panels: the wardrobe, the diary and the room.
         WardrobeUITemplates.Bind();
         DiaryUITemplates.Bind();
+        RoomUITemplates.Bind();
 
         // Lobby rewards: the mailbox's popup for the last-mail display and the choices for the obtain request.
         BackendScreens.MailPopup.Bind<UIMailPopup>();

@@ -89,6 +89,9 @@ public static class ScreenLayers
         [Constants.kPREFAB_UI_NOTE_POPUP] = new(kTAG.PopupCanvas, 41),
         [Constants.kPREFAB_UI_DIARY] = new(kTAG.UICanvas, 8),
         [Constants.kPREFAB_UI_DIARY_ILLUST] = new(kTAG.UICanvas, 30),
+        // Lobby panels: the room in the strip, a character's room popup over the lobby and under the favor effect.
+        [Constants.kPREFAB_UI_ROOM] = new(kTAG.UICanvas, 8),
+        [Constants.kPREFAB_UI_ROOM_INFO] = new(kTAG.PopupCanvas, 41),
 
         // Shared popup services: toasts over the popup, the touch blocker under the busy overlay.
         [Constants.kPREFAB_UI_COMMON_TOAST] = new(kTAG.PopupCanvas, 200),

@@ -104,7 +104,8 @@ public static class LobbyUITemplates
     // The story buttons and the progress gauge on the right.
     static void BuildRight(UILobby lobby, Transform content)
     {
-        var right = UIParts.Rect("ViewModeRight", content, new Vector2(220, 520), new Vector2(240, -420));
+        // High enough that the story button clears the navigation along the bottom.
+        var right = UIParts.Rect("ViewModeRight", content, new Vector2(220, 520), new Vector2(240, -345));
         lobby.m_RootOfViewModeRight = right;
         var names = new[] { "BtnEpisode", "BtnCritical", "BtnEnding", "BtnSpecial" };
         var labels = new[] { "EPISODE", "CRITICAL", "ENDING", "SPECIAL" };
@@ -128,11 +129,13 @@ public static class LobbyUITemplates
         lobby.m_LabelOfSceneNumber = UIParts.Label(episode, "Number", new Vector2(180, 90), new Vector2(0, -25), 64, Color.white);
         lobby.m_LabelOfSceneNumber.fontStyle = FontStyle.Bold;
 
-        var progress = UIParts.Box(right, "Progress", new Vector2(210, 70), new Vector2(0, 200), kSIDE, 30, isTouchTarget: true);
+        var progress = UIParts.Box(right, "Progress", new Vector2(210, 110), new Vector2(0, 200), kSIDE, 30, isTouchTarget: true);
         progress.gameObject.AddComponent<Button>().onClick.AddListener(lobby.OnTouchStoryProgress);
         lobby.m_TransOfProgress = progress.transform;
-        lobby.m_LabelOfProgress = UIParts.Label(progress.transform, "Label", new Vector2(200, 64), Vector2.Zero, 22, Color.white);
+        // The label sits above the gauge the lobby puts under it.
+        lobby.m_LabelOfProgress = UIParts.Label(progress.transform, "Label", new Vector2(204, 50), new Vector2(0, 26), 18, Color.white);
         lobby.m_RootOfProgressRedDot = Dot(progress.transform);
+        ((RectTransform)lobby.m_RootOfProgressRedDot.transform).anchoredPosition = new Vector2(100, 52);
     }
 
     // The mission and view-mode buttons along the top.

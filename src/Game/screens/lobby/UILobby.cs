@@ -85,6 +85,7 @@ public sealed partial class UILobby : SUI
         UIInstanceManager.Instance.Create<UITopBar>(Constants.kPREFAB_UI_COMMON_TOP_BAR);
         UIInstanceManager.Instance.Create<UILobbyNav>(Constants.kPREFAB_UI_LOBBY_NAV);
         UIInstanceManager.Instance.Create<UIWardrobe>(Constants.kPREFAB_UI_WARDROBE, CacheTransform, null, null);
+        UIInstanceManager.Instance.Create<UIRoom>(Constants.kPREFAB_UI_ROOM, CacheTransform, null, null);
         UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION, CacheTransform, null, null);
         UIInstanceManager.Instance.Create<UIDiary>(Constants.kPREFAB_UI_DIARY, CacheTransform, null, null);
         PoolManager.Instance.Create<UIMailRewardSlot>(Constants.kPREFAB_UI_MAIL_REWARD_SLOT, 1);

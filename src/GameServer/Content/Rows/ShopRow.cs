@@ -13,6 +13,8 @@ public class ShopRow
     public List<ItemQty> REWARD = new();
     public long STDT;
     public long EDDT;
+    /// <summary>Offered at all; a row without the key is not, as the shop shows it.</summary>
+    public bool ACTIVE;
 
     public bool IsStoreRow => !string.IsNullOrEmpty(AOS_ID);
 }

@@ -6,6 +6,11 @@ namespace Game.Tests.Screens.LobbyFrame;
 /// <summary>Stand-in strip panels under the lobby, bound where the real panels bind, so their showing can be watched.</summary>
 public abstract class FakePanel : SUI
 {
+    /// <summary>The values of the notices the panel was sent, in order.</summary>
+    public readonly List<int> Notices = new();
+
+    public override void Notify(Enum notice) => Notices.Add(Convert.ToInt32(notice));
+
     public override void DisposeObject() => base.DisposeObject();
 }
 

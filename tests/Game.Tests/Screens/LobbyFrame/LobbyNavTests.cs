@@ -77,6 +77,29 @@ public sealed class LobbyNavTests : IDisposable
         Assert.True(m_Nav.ButtonOf(UILobbyNav.kSTATE.Lobby)!.m_RootOfEnableButton!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(UILobbyNav.kSTATE.Lobby, UILobbyNav.kSTATE.Gallery, new[] { 4, 3 }, new int[0])]
+    [InlineData(UILobbyNav.kSTATE.Lobby, UILobbyNav.kSTATE.Room, new int[0], new[] { 3 })]
+    [InlineData(UILobbyNav.kSTATE.Lobby, UILobbyNav.kSTATE.Wardrobe, new int[0], new[] { 3 })]
+    [InlineData(UILobbyNav.kSTATE.Room, UILobbyNav.kSTATE.Lobby, new int[0], new int[0])]
+    [InlineData(UILobbyNav.kSTATE.Room, UILobbyNav.kSTATE.Gallery, new[] { 4, 3 }, new int[0])]
+    public void The_gallery_refreshes_the_diary_and_leaving_the_lobby_for_another_panel_hides_the_rooms_special_buttons(
+        UILobbyNav.kSTATE from, UILobbyNav.kSTATE to, int[] diary, int[] room)
+    {
+        if (from != UILobbyNav.kSTATE.Lobby)
+        {
+            m_Nav.ShowState(from);
+            Settle();
+        }
+        var (diaryPanel, roomPanel) = (UIInstanceManager.Instance.GetObject<FakeDiary>()!, UIInstanceManager.Instance.GetObject<FakeRoom>()!);
+        diaryPanel.Notices.Clear();
+        roomPanel.Notices.Clear();
+
+        m_Nav.ShowState(to);
+        Assert.Equal(diary, diaryPanel.Notices);
+        Assert.Equal(room, roomPanel.Notices);
+    }
+
     [Fact]
     public void Wardrobe_to_room_shows_the_panels_between_during_the_slide_and_only_the_room_at_its_end()
     {

@@ -4,35 +4,40 @@ using Varnhold;
 
 namespace Game.Tests.Screens.Rewards;
 
-public class AttendanceTests
+public class AttendanceTests : IDisposable
 {
+    // One currency sale running at any time, so that the lobby's next step shows.
+    static readonly (string, string) kCURRENCY_SALE =
+        ("Scripts/CURRENCYSALE.json", """[ {"TYPE_NAME":"TAPJOY","UNIXTIME":{"STDT":0},"IMAGE_NAME":"Offerwall_Double"} ]""");
+
+    public AttendanceTests() => UICurrencySalePopUp.kIS_SHOW_OFFERWALL = false;
+
+    public void Dispose() => UICurrencySalePopUp.kIS_SHOW_OFFERWALL = false;
+
     static RewardsWorld Due(int lastIndex, params (string, string)[] tables) =>
-        new(document => document["ATTENDANCE"] = new JsonObject { ["INDEX"] = lastIndex, ["COUNT"] = lastIndex, ["DT"] = RewardsWorld.kNOW - 2 * 86_400_000L }, tables);
+        new(document => document["ATTENDANCE"] = new JsonObject { ["INDEX"] = lastIndex, ["COUNT"] = lastIndex, ["DT"] = RewardsWorld.kNOW - 2 * 86_400_000L },
+            tables.Append(kCURRENCY_SALE).ToArray());
+
+    static bool SaleShown(RewardsWorld world) => world.Screen<UICurrencySalePopUp>() is not null;
 
     [Fact]
     public void A_first_stamp_shows_row_1_with_its_reward_its_double_and_the_ad_text()
     {
         using var world = Due(0);
-        var sales = 0;
-        UILobby.CurrencySalePopupOpener = () => sales++;
-        try
-        {
-            world.ToLobby();
-            var attendance = world.Screen<UIAttendance>()!;
-            Assert.Equal(1, attendance.Data!.INDEX);
-            Assert.Equal("Good morning!", attendance.m_LabelOfComment!.text);
-            Assert.Equal(("15", "30"), (attendance.m_LabelOfReward!.text, attendance.m_LabelOfAdReward!.text));
-            Assert.Equal("Watch an ad for 30", attendance.m_LabelOfAdButton!.text);
-            Assert.Equal(0, sales);
+        world.ToLobby();
+        var attendance = world.Screen<UIAttendance>()!;
+        Assert.Equal(1, attendance.Data!.INDEX);
+        Assert.Equal("Good morning!", attendance.m_LabelOfComment!.text);
+        Assert.Equal(("15", "30"), (attendance.m_LabelOfReward!.text, attendance.m_LabelOfAdReward!.text));
+        Assert.Equal("Watch an ad for 30", attendance.m_LabelOfAdButton!.text);
+        Assert.False(SaleShown(world));
 
-            attendance.OnTouchConfirm();
-            world.Settle();
-            Assert.Null(world.Screen<UIAttendance>());
-            Assert.Equal(1, sales);
-            var sent = world.Calls("user", Constants.kAPI_TYPE_USER_ATTENDANCE_V2).Single()["ARG"]!;
-            Assert.Equal((1, 0), ((int)sent["INDEX"]!, (int)sent["AD"]!));
-        }
-        finally { UILobby.CurrencySalePopupOpener = null; }
+        attendance.OnTouchConfirm();
+        world.Settle();
+        Assert.Null(world.Screen<UIAttendance>());
+        Assert.True(SaleShown(world));
+        var sent = world.Calls("user", Constants.kAPI_TYPE_USER_ATTENDANCE_V2).Single()["ARG"]!;
+        Assert.Equal((1, 0), ((int)sent["INDEX"]!, (int)sent["AD"]!));
     }
 
     [Fact]
@@ -54,32 +59,20 @@ public class AttendanceTests
     public void Without_rows_the_popup_closes_at_once_and_still_opens_the_sale_popup()
     {
         using var world = Due(3, ("Scripts/ATTENDANCE.json", "[]"));
-        var sales = 0;
-        UILobby.CurrencySalePopupOpener = () => sales++;
-        try
-        {
-            world.ToLobby();
-            world.Settle(3);
-            Assert.Null(world.Screen<UIAttendance>());
-            Assert.Equal(1, sales);
-            Assert.Empty(world.Calls("user", Constants.kAPI_TYPE_USER_ATTENDANCE_V2));
-        }
-        finally { UILobby.CurrencySalePopupOpener = null; }
+        world.ToLobby();
+        world.Settle(3);
+        Assert.Null(world.Screen<UIAttendance>());
+        Assert.True(SaleShown(world));
+        Assert.Empty(world.Calls("user", Constants.kAPI_TYPE_USER_ATTENDANCE_V2));
     }
 
     [Fact]
     public void A_stamp_already_taken_today_opens_the_sale_popup_at_once()
     {
-        using var world = new RewardsWorld();
-        var sales = 0;
-        UILobby.CurrencySalePopupOpener = () => sales++;
-        try
-        {
-            world.ToLobby();
-            Assert.Null(world.Screen<UIAttendance>());
-            Assert.Equal(1, sales);
-        }
-        finally { UILobby.CurrencySalePopupOpener = null; }
+        using var world = new RewardsWorld(tables: kCURRENCY_SALE);
+        world.ToLobby();
+        Assert.Null(world.Screen<UIAttendance>());
+        Assert.True(SaleShown(world));
     }
 
     [Fact]
