@@ -248,6 +248,75 @@ sealed class Playthrough : IDisposable
         AfterEpisode();
     }
 
+    /// <summary>
+    /// On to an ending: the critical episode the favor opened, the special chooser of the room (the player stays
+    /// alone), the episode of staying alone, the ending screen and the normal ending, its illustration, and the
+    /// title with the ending's message.
+    /// </summary>
+    public void ToTheEnding()
+    {
+        SettleLobby();
+        World.TouchNamed("BtnCritical");
+        PlayEpisode();
+        World.TouchNamed("BtnSpecial");
+        World.Step(120);
+        var slot = World.Screen<UIRoom>()!.GetComponentsInChildren<UIRoomSlot>().First(s => s.m_Data?.INDEX == 2);
+        Assert.True(UiDriver.Click(World.Host, slot.gameObject), $"the room's character is covered by {UiDriver.HitAt(UiQuery.ScreenPointOf(slot.gameObject))?.name}");
+        World.StepUntil(() => World.Screen<UISpecialSelector>() is not null, "the special chooser");
+        World.Step(60);
+        At("special-chooser");
+        World.Touch(RoadWorld.Server(UISpecialSelector.kSELECT_STAY_ALONE));
+        World.Step(30);
+        World.Touch(RoadWorld.Server(UISpecialSelector.kSELECT_STAY_ALONE));
+        PlayEpisode(entered: true);
+        World.TouchNamed("BtnEnding");
+        World.StepUntil(() => World.Screen<UIEnding>() is not null, "the ending screen");
+        World.Step(60);
+        At("ending");
+        var normal = World.Screen<UIEnding>()!.m_EndingSlots.First(s => s.m_Type == UIEndingSlot.kTYPE.Normal);
+        Assert.True(UiDriver.Click(World.Host, normal.m_RootOfEnableButton!), "the normal ending is covered");
+        World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the ending's first line");
+        TapUntil(() => !StoryManager.Instance.IsPlay(), "the ending's last line", 400);
+        var message = RoadWorld.Server(UITitle.kTEXT_ENDING_POPUP);
+        World.StepUntil(() => World.Screen<UIEndingIllust>() is not null || World.Shows(message), "the ending's illustration or the title");
+        if (World.Screen<UIEndingIllust>() is not null)
+        {
+            World.Step(60);
+            At("ending-illustration");
+            World.TouchNamed("Confirm");
+        }
+        World.StepUntil(() => World.Shows(message) && World.Screen<UIFade>() is null, "the title with the ending's message");
+        World.Step(30);
+        At("title-after-ending");
+        World.Touch(RoadWorld.Local(1000));
+        World.Step(10);
+    }
+
+    /// <summary>Touch to start on the title after an ending: the lobby of the next round.</summary>
+    public void NewRound()
+    {
+        World.TouchNamed("BtnTouchToStart");
+        InLobby("lobby-new-round");
+    }
+
+    /// <summary>An episode played through from its title card: at each choice the first answer that costs nothing.</summary>
+    void PlayEpisode(bool entered = false)
+    {
+        if (!entered) World.StepUntil(() => World.Screen<UIStoryLogo>() is not null, "the episode's title card");
+        World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the episode's first line");
+        while (true)
+        {
+            TapUntil(() => ChoiceShown || !StoryManager.Instance.IsPlay(), "a choice or the episode's end", 400);
+            if (!StoryManager.Instance.IsPlay()) break;
+            var free = Choice!.Slots.Cast<UISelectSlot>().FirstOrDefault(s => s.GetSlotType() is UISelectSlot.kSLOT_TYPE.Normal
+                or UISelectSlot.kSLOT_TYPE.Purchased or UISelectSlot.kSLOT_TYPE.Costume or UISelectSlot.kSLOT_TYPE.PurcaseObject);
+            Assert.True(free is not null, "a choice without a free answer");
+            Answer(free!.GetData()!.SELECT_INDEX);
+            World.StepUntil(() => !ChoiceShown, "the answer taken");
+        }
+        AfterEpisode();
+    }
+
     /// <summary>Back in the lobby: the gains (touched away) and what the lobby asks after them.</summary>
     void AfterEpisode()
     {

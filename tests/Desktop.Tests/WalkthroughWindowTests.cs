@@ -35,5 +35,7 @@ public sealed class WalkthroughWindowTests
         road.EpisodeTwo();
         road.LobbyRounds();
         road.SecondStart();
+        road.ToTheEnding();
+        road.NewRound();
     }
 }
