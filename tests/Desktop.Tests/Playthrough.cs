@@ -265,6 +265,9 @@ sealed class Playthrough : IDisposable
         World.StepUntil(() => World.Screen<UISpecialSelector>() is not null, "the special chooser");
         World.Step(60);
         At("special-chooser");
+        // The chooser's answers stand one under the other in the middle of the screen.
+        foreach (var answer in World.Screen<UISpecialSelector>()!.m_Grid!.GetComponentsInChildren<UISelectSlot>())
+            Assert.InRange(UiQuery.ScreenRectOf(answer.m_SpriteOfNormalBG!.gameObject).center.X, Screen.width / 2f - 2, Screen.width / 2f + 2);
         World.Touch(RoadWorld.Server(UISpecialSelector.kSELECT_STAY_ALONE));
         World.Step(30);
         World.Touch(RoadWorld.Server(UISpecialSelector.kSELECT_STAY_ALONE));
