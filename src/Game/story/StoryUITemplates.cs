@@ -136,17 +136,20 @@ public static class StoryUITemplates
         return row.gameObject;
     }
 
+    // Under the lobby's top bar, which stays over an episode.
+    const float kOPTION_Y = 500;
+
     static GameObject BuildOption(Transform staging)
     {
         var bar = ScreenTemplate.CreateRoot<UIStoryOption>(staging, Constants.kPREFAB_UI_STORY_OPTION);
         var root = bar.transform;
-        var escape = Button("EscapeButton", root, new Vector2(120, 60), new Vector2(-280, 600), "Exit");
+        var escape = Button("EscapeButton", root, new Vector2(120, 60), new Vector2(-280, kOPTION_Y), "Exit");
         escape.onClick.AddListener(bar.OnEscapeEvent);
         bar.m_RootOfEscapeButton = escape.gameObject;
-        var skip = Button("SkipButton", root, new Vector2(120, 60), new Vector2(20, 600), "Skip");
+        var skip = Button("SkipButton", root, new Vector2(120, 60), new Vector2(20, kOPTION_Y), "Skip");
         skip.onClick.AddListener(bar.OnTouchSkip);
         bar.m_RootOfSkip = skip.gameObject;
-        var auto = Button("AutoButton", root, new Vector2(120, 60), new Vector2(150, 600), "");
+        var auto = Button("AutoButton", root, new Vector2(120, 60), new Vector2(150, kOPTION_Y), "");
         auto.onClick.AddListener(bar.OnTouchAuto);
         var on = Label(auto.transform, "AutoOn", new Vector2(110, 50), Vector2.Zero, kBUTTON_FONT_SIZE, kNAME_PLATE);
         on.text = "Auto";
@@ -155,7 +158,7 @@ public static class StoryUITemplates
         var off = Label(auto.transform, "AutoOff", new Vector2(110, 50), Vector2.Zero, kBUTTON_FONT_SIZE, Color.white);
         off.text = "Auto";
         bar.m_RootOfOffAuto = off.gameObject;
-        var log = Button("LogButton", root, new Vector2(120, 60), new Vector2(280, 600), "Log");
+        var log = Button("LogButton", root, new Vector2(120, 60), new Vector2(280, kOPTION_Y), "Log");
         log.onClick.AddListener(bar.OnTouchLog);
         return bar.gameObject;
     }
@@ -240,12 +243,17 @@ public static class StoryUITemplates
         return curtain.gameObject;
     }
 
+    const int kTEXT_NAME_QUESTION = 10043;
+    const int kTEXT_CONFIRM = 1000;
+
     static GameObject BuildInputName(Transform staging)
     {
         var popup = ScreenTemplate.CreateRoot<UIInputName>(staging, Constants.kPREFAB_UI_POPUP_INPUT_NAME);
         var root = popup.gameObject;
         root.AddComponent<Image>().color = UISkin.kDIM;
         var panel = Panel("Panel", root.transform, new Vector2(600, 360), Vector2.Zero, UISkin.kPANEL);
+        Label("Question", panel, new Vector2(540, 60), new Vector2(0, 125), kSCRIPT_FONT_SIZE, UISkin.kTEXT_DARK).text =
+            TextManager.Instance.GetLocalText(kTEXT_NAME_QUESTION);
         var field = Panel("NameInputField", panel, new Vector2(480, 80), new Vector2(0, 40), Color.white);
         // The field is touched to type in it.
         field.GetComponent<Image>()!.raycastTarget = true;
@@ -260,7 +268,7 @@ public static class StoryUITemplates
         var proposed = Label(field, "Placeholder", new Vector2(450, 70), Vector2.Zero, kSCRIPT_FONT_SIZE, new Color(0.55f, 0.55f, 0.6f, 1));
         proposed.text = TextManager.Instance.GetLocalText(popup.m_DefaultNameCode);
         input.placeholder = proposed;
-        var submit = Button("SubmitButton", panel, new Vector2(250, 80), new Vector2(0, -110), "OK");
+        var submit = Button("SubmitButton", panel, new Vector2(250, 80), new Vector2(0, -110), TextManager.Instance.GetLocalText(kTEXT_CONFIRM));
         submit.onClick.AddListener(popup.OnTouchSubmit);
         return root;
     }
