@@ -252,7 +252,7 @@ public static class StoryUITemplates
         var root = popup.gameObject;
         root.AddComponent<Image>().color = UISkin.kDIM;
         var panel = Panel("Panel", root.transform, new Vector2(600, 360), Vector2.Zero, UISkin.kPANEL);
-        Label("Question", panel, new Vector2(540, 60), new Vector2(0, 125), kSCRIPT_FONT_SIZE, UISkin.kTEXT_DARK).text =
+        Label(panel, "Question", new Vector2(540, 60), new Vector2(0, 125), kSCRIPT_FONT_SIZE, UISkin.kTEXT_DARK).text =
             TextManager.Instance.GetLocalText(kTEXT_NAME_QUESTION);
         var field = Panel("NameInputField", panel, new Vector2(480, 80), new Vector2(0, 40), Color.white);
         // The field is touched to type in it.
