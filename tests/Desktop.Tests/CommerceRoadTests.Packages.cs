@@ -9,6 +9,13 @@ public partial class CommerceRoadTests
 {
     const int kSTARTER = 104, kNO_ADS = 202, kHINTS = 103;
 
+    /// <summary>One of the store sheet's buttons, touched as the player would.</summary>
+    static void TouchSheet(RoadWorld world, string button)
+    {
+        world.Step();
+        world.TouchNamed(LocalStoreSheetScreen.kNAME + "/Sheet/" + button);
+    }
+
     static int[] GridOrder(RoadWorld world) =>
         world.Screen<UIShop>()!.m_UsingSlotList.OrderBy(s => s.transform.GetSiblingIndex()).Select(s => s.m_Data!.INDEX).ToArray();
 
@@ -58,7 +65,7 @@ public partial class CommerceRoadTests
         Assert.Equal(new[] { kSTARTER, kNO_ADS }, GridOrder(world));
 
         TouchBuy(world, kSTARTER);
-        world.Boot.Store.Answer(LocalStoreAnswer.PayLater);
+        TouchSheet(world, "BtnPayLater");
         world.Step(30);
         Assert.Equal(LocalStoreTransaction.kSTATE.Deferred, world.Boot.Store.Transactions.Single().STATE);
         Assert.Null(world.Screen<UIMailPopup>());
@@ -84,7 +91,7 @@ public partial class CommerceRoadTests
         using var world = new RoadWorld(seed: RoadWorld.ReturningPlayer);
         WalkToShop(world, UIShop.kNOTIFY.ShowPackage);
         TouchBuy(world, kNO_ADS);
-        world.Boot.Store.Answer(LocalStoreAnswer.Buy);
+        TouchSheet(world, "BtnBuy");
         TakeOpenedMail(world);
         Assert.True(DataManager.Instance.GetItemQty(Constants.kSHOP_INDEX_AD_REMOVE) > 0);
         Assert.True(AppLovinManager.Instance.AdsIgnore);
@@ -116,7 +123,7 @@ public partial class CommerceRoadTests
         world.Step();
         Assert.True(UiDriver.Click(world.Host, popup.m_RootOfButton!));
         world.StepUntil(() => world.Boot.Store.Sheet is not null, "the store sheet");
-        world.Boot.Store.Answer(LocalStoreAnswer.Buy);
+        TouchSheet(world, "BtnBuy");
         world.StepUntil(() => world.Boot.Store.Transactions.Single().STATE == LocalStoreTransaction.kSTATE.Confirmed, "the confirmation");
         world.StepUntil(() => popup.m_RootOfSoldOut.activeSelf, "the sold-out look");
         Assert.False(popup.m_RootOfButton!.activeSelf);

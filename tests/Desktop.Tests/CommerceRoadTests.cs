@@ -92,7 +92,7 @@ public partial class CommerceRoadTests
         Assert.NotNull(local);
         local!.FailWith = name => name == "shop" ? "unavailable" : null;
         TouchBuy(world, 101);
-        world.Boot.Store.Answer(LocalStoreAnswer.Buy);
+        TouchSheet(world, "BtnBuy");
         world.StepUntil(() => world.Boot.Store.Transactions.Count == 1, "the paid transaction");
         world.Step(120);
         Assert.Equal(LocalStoreTransaction.kSTATE.Paid, world.Boot.Store.Transactions.Single().STATE);

@@ -14,18 +14,25 @@ public sealed class ShopWindowTests
     {
         if (!WindowProcess.Here(this)) return;
         using var window = new ScreenWindow("shop-package.png", 12);
+        OpenPackageTab();
+        window.Run();
+        Assert.Contains("$4.99", UiQuery.VisibleTexts());
+        window.CheckPicture();
+    }
+
+    /// <summary>The sample content's shop on its package tab, priced by a started local store (returned).</summary>
+    internal static LocalStore OpenPackageTab()
+    {
         SharedPopupWindowTests.BuildScene();
         StoryWindowTests.LoadSampleContent(kDOCUMENT);
         ShopUITemplates.Register();
-
-        IAPManager.Store = new LocalStore(LocalStoreCatalog.Load());
+        var store = new LocalStore(LocalStoreCatalog.Load());
+        IAPManager.Store = store;
         IAPManager.OnPurchaseReady += (_, _) => UIInstanceManager.Instance.Notify<UIShop>(UIShop.kNOTIFY.RefreshPrice);
         IAPManager.OnPurchaseComplete += (_, _, _, _) => { };
         IAPManager.Instance.InitProductIds(TableManager.Instance.GetShopPID());
         UIInstanceManager.Instance.Create<UIShop>(Constants.kPREFAB_UI_SHOP);
         UIInstanceManager.Instance.Notify<UIShop>(UIShop.kNOTIFY.ShowPackage);
-        window.Run();
-        Assert.Contains("$4.99", UiQuery.VisibleTexts());
-        window.CheckPicture();
+        return store;
     }
 }

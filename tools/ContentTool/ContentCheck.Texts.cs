@@ -54,6 +54,7 @@ public sealed partial class ContentCheck
 
         foreach (var code in kSTORY_SERVER_TEXTS) RequireServerText(code, "story screens");
         foreach (var code in kSTORY_LOCAL_TEXTS) RequireLocalText(code, "story screens");
+        foreach (var code in FrameLabelCodes()) RequireLocalText(code, "lobby frame labels");
         RequireTableTexts();
 
         CheckTitleCodes();
@@ -65,6 +66,11 @@ public sealed partial class ContentCheck
                 if (names[i] != "" && !UIInputName.IsValidText(names[i]))
                     Fault($"Scripts/STRING_LOCAL {kDEFAULT_NAME_CODE}: the default name \"{names[i]}\" ({kLANGUAGES[i]}) fails the name rule");
     }
+
+    // Every label code the lobby frame's templates draw.
+    static IEnumerable<int> FrameLabelCodes() =>
+        typeof(Varnhold.FrameLabels).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(int)).Select(f => (int)f.GetRawConstantValue()!);
 
     void RequireTableTexts()
     {

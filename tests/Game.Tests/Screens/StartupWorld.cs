@@ -21,7 +21,8 @@ namespace Game.Tests.Screens;
 /// </summary>
 sealed class StartupWorld : IDisposable
 {
-    static readonly TimeSpan kDeadline = TimeSpan.FromSeconds(20);
+    // A hang guard, not a speed check: a loaded machine can take many seconds for the loopback download.
+    static readonly TimeSpan kDeadline = TimeSpan.FromSeconds(60);
 
     // Filled once for the process by the asset door; the world puts it back.
     readonly Func<string, string, string, string?>? m_BundleTextReader = TextManager.BundleTextReader;

@@ -12,7 +12,7 @@ public static class LobbyFrameTemplates
     static readonly Color32 kNAV_ON = new(226, 112, 140, 255);
     static readonly Color32 kNAV_OFF = new(70, 60, 86, 255);
     static readonly string[] kNAV_NAMES = { "BtnWardrobe", "BtnMission", "BtnLobby", "BtnRoom", "BtnGallery" };
-    static readonly string[] kNAV_LABELS = { "WARDROBE", "MISSION", "LOBBY", "ROOM", "GALLERY" };
+    static readonly int[] kNAV_LABELS = { FrameLabels.kNAV_WARDROBE, FrameLabels.kNAV_MISSION, FrameLabels.kNAV_LOBBY, FrameLabels.kNAV_ROOM, FrameLabels.kNAV_GALLERY };
 
     public static void Register()
     {
@@ -50,11 +50,11 @@ public static class LobbyFrameTemplates
         var menu = UIParts.Box(anchor, "DropdownMenu", new Vector2(240, 250), Vector2.Zero, kMENU, 24);
         menu.rectTransform.localPosition = UITopBar.kMENU_CLOSE_POS;
         bar.m_RootOfDropdownMenu = menu.rectTransform;
-        var mail = UIParts.Button(menu.transform, "BtnMail", new Vector2(210, 90), new Vector2(0, 55), kCOUNTER, "MAIL", bar.OnTouchMail, 26);
+        var mail = UIParts.Button(menu.transform, "BtnMail", new Vector2(210, 90), new Vector2(0, 55), kCOUNTER, FrameLabels.Text(FrameLabels.kMAIL), bar.OnTouchMail, 26);
         var newMail = UIParts.Box(mail.transform, "NewMail", new Vector2(24, 24), new Vector2(90, 30), LobbySkin.kDOT, 12);
         newMail.enabled = false;
         bar.m_SpriteOfNewMail = newMail;
-        UIParts.Button(menu.transform, "BtnEvent", new Vector2(210, 90), new Vector2(0, -55), kCOUNTER, "EVENT", bar.OnTouchEvent, 26);
+        UIParts.Button(menu.transform, "BtnEvent", new Vector2(210, 90), new Vector2(0, -55), kCOUNTER, FrameLabels.Text(FrameLabels.kEVENT), bar.OnTouchEvent, 26);
 
         var strip = UIParts.Box(root, "Bar", new Vector2(720, 90), new Vector2(0, 595), kBAR, 0);
         strip.raycastTarget = true;
@@ -66,7 +66,7 @@ public static class LobbyFrameTemplates
         var dot = UIParts.Box(menuButton.transform, "NoticeDot", new Vector2(22, 22), new Vector2(36, 28), LobbySkin.kDOT, 11);
         dot.gameObject.SetActive(false);
         bar.m_RootOfNoticeDot = dot.gameObject;
-        var setting = UIParts.Button(strip.transform, "BtnSetting", new Vector2(90, 70), new Vector2(300, 0), kCOUNTER, "⚙", bar.OnTouchSetting, 36);
+        var setting = UIParts.Button(strip.transform, "BtnSetting", new Vector2(90, 70), new Vector2(300, 0), kCOUNTER, "SET", bar.OnTouchSetting, 24);
         setting.gameObject.SetActive(false);
         bar.m_RootOfSettingButton = setting.gameObject;
         return bar.gameObject;
@@ -120,8 +120,8 @@ public static class LobbyFrameTemplates
             var button = root.gameObject.AddComponent<UILobbyNavButton>();
             root.gameObject.AddComponent<Button>().onClick.AddListener(button.OnTouch);
             Selectable(root.gameObject, UITutorialSelection.kTAG.NavigationWardrobe + i);
-            button.m_RootOfEnableButton = Look(root, "Enable", kNAV_ON, kNAV_LABELS[i]);
-            button.m_RootOfDisableButton = Look(root, "Disable", kNAV_OFF, kNAV_LABELS[i]);
+            button.m_RootOfEnableButton = Look(root, "Enable", kNAV_ON, FrameLabels.Text(kNAV_LABELS[i]));
+            button.m_RootOfDisableButton = Look(root, "Disable", kNAV_OFF, FrameLabels.Text(kNAV_LABELS[i]));
             button.m_RootOfEnableButton.SetActive(false);
             var state = (UILobbyNav.kSTATE)i;
             if (state is UILobbyNav.kSTATE.Mission or UILobbyNav.kSTATE.Gallery)
@@ -132,8 +132,8 @@ public static class LobbyFrameTemplates
             }
             if (state is UILobbyNav.kSTATE.Room or UILobbyNav.kSTATE.Gallery)
             {
-                var lockMark = UIParts.Label(root, "Lock", new Vector2(60, 40), new Vector2(0, 28), 22, LobbySkin.kGOLD.ToColor());
-                lockMark.text = "LOCK";
+                var lockMark = UIParts.Label(root, "Lock", new Vector2(130, 40), new Vector2(0, 28), 20, LobbySkin.kGOLD.ToColor());
+                lockMark.text = FrameLabels.Text(FrameLabels.kLOCK);
                 lockMark.gameObject.SetActive(false);
                 button.m_RootOfLock = lockMark.gameObject;
             }
@@ -170,7 +170,7 @@ public static class LobbyFrameTemplates
         tutorial.m_ObjectOfMouse = hand;
         hand.gameObject.SetActive(false);
 
-        UIParts.Button(root, "BtnSkip", new Vector2(150, 70), new Vector2(260, 480), kNAV_OFF, "SKIP", tutorial.OnTouchSkip, 26);
+        UIParts.Button(root, "BtnSkip", new Vector2(200, 70), new Vector2(235, 480), kNAV_OFF, FrameLabels.Text(FrameLabels.kSKIP), tutorial.OnTouchSkip, 26);
         return tutorial.gameObject;
     }
 

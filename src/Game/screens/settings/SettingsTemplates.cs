@@ -11,6 +11,8 @@ public static class SettingsTemplates
     static readonly Color32 kTAB = new(70, 60, 86, 255);
     static readonly string[] kLANGUAGE_NAMES = { "한국어", "English", "Русский" };
 
+    static string L(int code) => FrameLabels.Text(code);
+
     public static void Register()
     {
         TemplateCatalog.Register(Constants.kPREFAB_UI_SETTING, BuildSetting);
@@ -40,10 +42,10 @@ public static class SettingsTemplates
     {
         var setting = ScreenTemplate.CreateRoot<UISetting>(staging, Constants.kPREFAB_UI_SETTING);
         var panel = Panel(setting, new Vector2(660, 1140), Vector2.Zero).transform;
-        Title(panel, 530, "SETTINGS");
+        Title(panel, 530, L(FrameLabels.kSETTINGS));
         UIParts.Button(panel, "BtnClose", new Vector2(70, 70), new Vector2(280, 530), UISkin.kCANCEL, "X", setting.OnEscapeEvent, 30);
-        UIParts.Button(panel, "BtnDefault", new Vector2(200, 64), new Vector2(-110, 450), kTAB, "GAME", setting.OnTouchDefault, 24);
-        UIParts.Button(panel, "BtnPrivacy", new Vector2(200, 64), new Vector2(110, 450), kTAB, "PRIVACY", setting.OnTouchPrivacy, 24);
+        UIParts.Button(panel, "BtnDefault", new Vector2(200, 64), new Vector2(-110, 450), kTAB, L(FrameLabels.kTAB_GAME), setting.OnTouchDefault, 24);
+        UIParts.Button(panel, "BtnPrivacy", new Vector2(200, 64), new Vector2(110, 450), kTAB, L(FrameLabels.kTAB_PRIVACY), setting.OnTouchPrivacy, 24);
         setting.m_LabelStyleOfEnableButton = (int)kTEXT_MATERIAL_PRESET.Bold_OutlineSoftWhite;
         setting.m_LabelStyleOfDisableButton = (int)kTEXT_MATERIAL_PRESET.Bold_OutlineBlack;
 
@@ -55,23 +57,23 @@ public static class SettingsTemplates
         setting.m_RootOfDefaultIOS = ios.gameObject;
         ios.gameObject.SetActive(false);
 
-        setting.m_SliderOfBGMVol = VolumeRow(aos, "BGM", "MUSIC", 380, setting.OnChangedBGM, setting.OnTouchBGM);
-        setting.m_SliderOfSFXVol = VolumeRow(aos, "SFX", "EFFECTS", 290, setting.OnChangedSFX, setting.OnTouchSFX);
-        setting.m_RootOfCheckPush = Switch(aos, "Push", "PUSH", -150, 200, setting.OnTouchPush);
-        setting.m_RootOfCheckVibrate = Switch(aos, "Vibrate", "VIBRATION", 150, 200, setting.OnTouchVIB);
+        setting.m_SliderOfBGMVol = VolumeRow(aos, "BGM", L(FrameLabels.kMUSIC), 380, setting.OnChangedBGM, setting.OnTouchBGM);
+        setting.m_SliderOfSFXVol = VolumeRow(aos, "SFX", L(FrameLabels.kEFFECTS), 290, setting.OnChangedSFX, setting.OnTouchSFX);
+        setting.m_RootOfCheckPush = Switch(aos, "Push", L(FrameLabels.kPUSH), -150, 200, setting.OnTouchPush);
+        setting.m_RootOfCheckVibrate = Switch(aos, "Vibrate", L(FrameLabels.kVIBRATION), 150, 200, setting.OnTouchVIB);
 
-        UIParts.Button(aos, "BtnLanguage", new Vector2(290, 80), new Vector2(-150, 100), kBUTTON, "LANGUAGE", setting.OnTouchLanguage, 24);
+        UIParts.Button(aos, "BtnLanguage", new Vector2(290, 80), new Vector2(-150, 100), kBUTTON, L(FrameLabels.kLANGUAGE), setting.OnTouchLanguage, 24);
         var link = UIParts.Button(aos, "BtnAccountLink", new Vector2(290, 80), new Vector2(150, 100), kBUTTON, "", setting.OnTouchAccountLink, 24);
         setting.m_SpriteOfAosAccountLink = link.GetComponent<Image>();
         setting.m_LabelOfAosAccountLink = link.transform.Find("Label")!.GetComponent<Text>();
-        UIParts.Button(aos, "BtnInquiry", new Vector2(290, 80), new Vector2(-150, 0), kBUTTON, "SUPPORT", setting.OnTouchInquiry, 24);
+        UIParts.Button(aos, "BtnInquiry", new Vector2(290, 80), new Vector2(-150, 0), kBUTTON, L(FrameLabels.kSUPPORT), setting.OnTouchInquiry, 24);
         var restore = UIParts.Button(aos, "BtnRestore", new Vector2(290, 80), new Vector2(150, 0), kBUTTON, "", setting.OnTouchRestore, 24);
         setting.m_RootOfRestore = restore.gameObject;
         setting.m_LabelOfRestoreButton = restore.transform.Find("Label")!.GetComponent<Text>();
-        var reset = UIParts.Button(aos, "BtnReset", new Vector2(290, 80), new Vector2(-150, -100), kBUTTON, "RESET STORY", setting.OnTouchReset, 24);
+        var reset = UIParts.Button(aos, "BtnReset", new Vector2(290, 80), new Vector2(-150, -100), kBUTTON, L(FrameLabels.kRESET_STORY), setting.OnTouchReset, 24);
         setting.m_SpriteOfResetButton = reset.GetComponent<Image>();
         setting.m_LabelOfResetButton = reset.transform.Find("Label")!.GetComponent<Text>();
-        UIParts.Button(aos, "BtnSignOut", new Vector2(290, 80), new Vector2(150, -100), kBUTTON, "SIGN OUT", setting.OnTouchSignOut, 24);
+        UIParts.Button(aos, "BtnSignOut", new Vector2(290, 80), new Vector2(150, -100), kBUTTON, L(FrameLabels.kSIGN_OUT), setting.OnTouchSignOut, 24);
         var drop = UIParts.Button(aos, "BtnAccountDrop", new Vector2(290, 80), new Vector2(0, -200), UISkin.kCANCEL, "", setting.OnTouchAccountDrop, 24);
         drop.transform.Find("Label")!.GetComponent<Text>()!.text = TextManager.Instance.GetBundleText(UISetting.kTEXT_ACCOUNT_DROP_BUTTON);
 
@@ -91,9 +93,9 @@ public static class SettingsTemplates
         var info = UIParts.Label(privacyAos, "PersonalAdInfo", new Vector2(560, 120), new Vector2(0, 180), 20, UISkin.kTEXT_DARK);
         info.text = "Personalised ads use what the ad network learns about you.";
         setting.m_RootOfPersonalAdInfo = info.gameObject;
-        UIParts.Button(privacyAos, "BtnDoNotSell", new Vector2(560, 80), new Vector2(0, 60), kBUTTON, "DO NOT SELL MY DATA", setting.OnTouchDoNotSell, 24);
-        UIParts.Button(privacyAos, "BtnToS", new Vector2(560, 80), new Vector2(0, -40), kBUTTON, "TERMS OF SERVICE", setting.OnTouchToS, 24);
-        UIParts.Button(privacyAos, "BtnPrivacyPolicy", new Vector2(560, 80), new Vector2(0, -140), kBUTTON, "PRIVACY POLICY", setting.OnTouchPrivacyPolicy, 24);
+        UIParts.Button(privacyAos, "BtnDoNotSell", new Vector2(560, 80), new Vector2(0, 60), kBUTTON, L(FrameLabels.kDO_NOT_SELL), setting.OnTouchDoNotSell, 24);
+        UIParts.Button(privacyAos, "BtnToS", new Vector2(560, 80), new Vector2(0, -40), kBUTTON, L(FrameLabels.kTERMS_OF_SERVICE), setting.OnTouchToS, 24);
+        UIParts.Button(privacyAos, "BtnPrivacyPolicy", new Vector2(560, 80), new Vector2(0, -140), kBUTTON, L(FrameLabels.kPRIVACY_POLICY), setting.OnTouchPrivacyPolicy, 24);
         privacy.gameObject.SetActive(false);
         return setting.gameObject;
     }
@@ -128,7 +130,7 @@ public static class SettingsTemplates
     {
         var link = ScreenTemplate.CreateRoot<UIAccountLink>(staging, Constants.kPREFAB_UI_SETTING_ACCOUNT_LINK);
         var panel = Panel(link, new Vector2(560, 420), Vector2.Zero).transform;
-        Title(panel, 150, "LINK ACCOUNT");
+        Title(panel, 150, L(FrameLabels.kLINK_ACCOUNT));
         UIParts.Button(panel, "BtnClose", new Vector2(70, 70), new Vector2(230, 150), UISkin.kCANCEL, "X", link.OnEscapeEvent, 30);
         var grid = UIParts.Rect("Grid", panel, new Vector2(500, 240), new Vector2(0, -40));
         link.m_Grid = grid;
@@ -141,7 +143,7 @@ public static class SettingsTemplates
     {
         var popup = ScreenTemplate.CreateRoot<UILanguagePopup>(staging, Constants.kPREFAB_UI_SETTING_LANGUAGEPOPUP);
         var panel = Panel(popup, new Vector2(560, 560), Vector2.Zero).transform;
-        Title(panel, 220, "LANGUAGE");
+        Title(panel, 220, L(FrameLabels.kLANGUAGE));
         popup.m_ToggleGroup = panel.gameObject.AddComponent<ToggleGroup>();
         for (int i = 0; i < kLANGUAGE_NAMES.Length; i++)
         {
@@ -154,8 +156,8 @@ public static class SettingsTemplates
             toggle.graphic = check;
             popup.m_Toggles[i] = toggle;
         }
-        UIParts.Button(panel, "BtnCancel", new Vector2(200, 80), new Vector2(-115, -210), UISkin.kCANCEL, "CANCEL", popup.OnEscapeEvent, 26);
-        UIParts.Button(panel, "BtnConfirm", new Vector2(200, 80), new Vector2(115, -210), UISkin.kCONFIRM, "OK", popup.OnTouchConfirm, 26);
+        UIParts.Button(panel, "BtnCancel", new Vector2(200, 80), new Vector2(-115, -210), UISkin.kCANCEL, L(FrameLabels.kCANCEL), popup.OnEscapeEvent, 26);
+        UIParts.Button(panel, "BtnConfirm", new Vector2(200, 80), new Vector2(115, -210), UISkin.kCONFIRM, L(FrameLabels.kOK), popup.OnTouchConfirm, 26);
         return popup.gameObject;
     }
 }

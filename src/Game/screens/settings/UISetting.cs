@@ -101,6 +101,7 @@ public sealed partial class UISetting : SUI
         DataManager.Instance.SaveSettingData();
         StoryManager.Instance.UpdateVibrate();
         ApplyVolumes();
+        IAPManager.OnRestore -= OnRestore;
         base.DisposeObject();
     }
 

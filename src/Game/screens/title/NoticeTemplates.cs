@@ -25,7 +25,7 @@ public static class NoticeTemplates
         panel.color = UISkin.kPANEL;
         var title = UIParts.Label(panel.transform, "Title", new Vector2(500, 60), new Vector2(0, 450), 34, UISkin.kTEXT_DARK);
         title.fontStyle = FontStyle.Bold;
-        title.text = "NOTICE";
+        title.text = FrameLabels.Text(FrameLabels.kNOTICE);
         UIParts.Button(panel.transform, "BtnClose", new Vector2(70, 70), new Vector2(280, 450), UISkin.kCANCEL, "X", notice.OnEscapeEvent, 30);
 
         var view = UIParts.Rect("ScrollView", panel.transform, new Vector2(620, 860), new Vector2(0, -40));

@@ -15,7 +15,7 @@ static class FrameWorld
                 (1030, "Next reward at {0}%"), (1034, "Story {0}% read"), (1036, "No event is running."),
                 (5001, kLOCKED_TEXT), (5002, "Not during an episode."), (1091, "The link failed."),
                 (1093, "Delete the account?"), (1089, "Reset the story?"), (999, "Cancel"), (1000, "OK"),
-                (10053, "Personal ads off"), (10054, "Personal ads on"), (10059, "Open the page?"), (10062, "Allow personal ads?"))))
+                (5010, "Nothing to restore."), (5011, "Purchases restored."), (10053, "Personal ads off"), (10054, "Personal ads on"), (10059, "Open the page?"), (10062, "Allow personal ads?"))))
             .ToArray();
 
     public static StartupWorld Returning(bool isUnlocked = true, Action<JsonObject>? change = null, params (string, string)[] tables)

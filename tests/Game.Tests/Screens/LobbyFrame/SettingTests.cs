@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.Json.Nodes;
 using Engine;
 using Services.Device;
 using Varnhold;
@@ -15,9 +16,9 @@ public sealed class SettingTests : IDisposable
         m_World?.Dispose();
     }
 
-    UISetting OpenFromLobby(Action<StartupWorld>? before = null, Func<string>? dropReply = null)
+    UISetting OpenFromLobby(Action<StartupWorld>? before = null, Func<string>? dropReply = null, params (string, string)[] tables)
     {
-        m_World = FrameWorld.Returning();
+        m_World = FrameWorld.Returning(tables: tables);
         FrameWorld.ServeUser(m_World, dropReply);
         before?.Invoke(m_World);
         m_World.ToLobby();
@@ -46,6 +47,34 @@ public sealed class SettingTests : IDisposable
         setting.OnTouchAccountLink();
         Assert.Equal(opens, m_World.Screen<UIAccountLink>() is not null);
         Assert.False(m_World.PopupOpen);
+    }
+
+    [Theory]
+    [InlineData("unknown.product", null, "Nothing to restore.", false)]
+    [InlineData("gem.small", "{}", "Nothing to restore.", false)]
+    [InlineData("gem.small", """{"ITEM":{"200":{"ITEM_CODE":200,"QTY":150}}}""", "Purchases restored.", false)]
+    [InlineData("gem.small", """{"MAIL":{}}""", "Purchases restored.", true)]
+    public void Restored_purchases_without_a_record_here_go_to_the_server_at_the_end_and_a_mail_opens_the_mailbox(
+        string pid, string? reply, string toast, bool isMailbox)
+    {
+        var requests = new List<string>();
+        var setting = OpenFromLobby(world => world.Backend.Register("shop", argument =>
+        {
+            lock (requests) requests.Add(JsonNode.Parse(argument!)!["RESTORE"]!.ToJsonString());
+            return reply!;
+        }), tables: ("Scripts/SHOP.json", """[ {"INDEX":101,"AOS_ID":"gem.small"}, {"INDEX":102,"AOS_ID":"gem.large"} ]"""));
+        IAPManager.OnRestore += setting.OnRestore;
+
+        setting.OnRestore(false, pid, "t-1");
+        setting.OnRestore(false, "", "t-2");
+        setting.OnRestore(true, "", "");
+        m_World.StepUntil(() => UiQuery.VisibleTexts().Contains(toast), toast);
+
+        Assert.Equal(reply is null ? Array.Empty<string>() : new[] { """{"101":"t-1"}""" }, requests);
+        Assert.Equal(isMailbox, m_World.Screen<UIMail>() is not null);
+        Assert.Equal(!isMailbox, m_World.Screen<UISetting>() is not null);
+        // The handler let go of the store's restore events at the end.
+        Assert.Null(typeof(IAPManager).GetField("OnRestore", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null));
     }
 
     [Fact]
