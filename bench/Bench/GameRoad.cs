@@ -1,3 +1,4 @@
+using Engine;
 using Varnhold;
 
 namespace Bench;
@@ -26,12 +27,34 @@ static class GameRoad
         return false;
     }
 
-    /// <summary>Takes the last button of an open popup (the one that goes on); false when none is open.</summary>
+    /// <summary>
+    /// Takes the last button of an open popup (the one that goes on), closes the notice board, claims the day's
+    /// attendance stamp or closes a sale popup the lobby opens on arrival; false when none is open.
+    /// </summary>
     public static bool ClosePopup()
     {
-        if (Screens.GetObject<UIPopup>() is not { } popup || !popup.CacheGameObject.activeSelf || popup.Buttons.Count == 0) return false;
-        popup.Buttons[^1].m_Button!.onClick.Invoke();
-        return true;
+        if (Screens.GetObject<UIPopup>() is { } popup && popup.CacheGameObject.activeSelf && popup.Buttons.Count > 0)
+        {
+            popup.Buttons[^1].m_Button!.onClick.Invoke();
+            return true;
+        }
+        if (Screens.GetObject<UINotice>() is { } notice && notice.CacheGameObject.activeSelf)
+        {
+            notice.OnEscapeEvent();
+            return true;
+        }
+        if (Screens.GetObject<UIAttendance>() is { } attendance && attendance.CacheGameObject.activeSelf)
+            return Touch(attendance, "BtnConfirm");
+        SUI? sale = Screens.GetObject<UICurrencySalePopUp>();
+        sale ??= Screens.GetObject<UIEventPopup>();
+        return sale is not null && sale.CacheGameObject.activeSelf && Touch(sale, "BtnClose");
+    }
+
+    static bool Touch(SUI screen, string button)
+    {
+        var found = screen.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.name == button);
+        found?.onClick.Invoke();
+        return found is not null;
     }
 
     /// <summary>The lobby's story button.</summary>

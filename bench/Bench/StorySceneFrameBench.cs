@@ -28,6 +28,7 @@ public class StorySceneFrameBench
         m_Game.Host.Step(30);
         var busy = StoryManager.Instance.IsEnableDirection();
         var particles = Engine.Scene.FindObjectsByType<Engine.ParticleSystem>().Count(p => p.isPlaying);
+        Console.WriteLine("// Screens open in the busy scene: " + string.Join(", ", Engine.Scene.FindObjectsByType<SUI>().Where(s => s.CacheGameObject.activeInHierarchy).Select(s => s.GetType().Name)));
         Console.WriteLine($"// Busy scene after half a second: layers busy {busy}, particle systems playing {particles}, {Engine.Runtime.CurrentDrawList.Commands.Count} draw commands");
     }
 

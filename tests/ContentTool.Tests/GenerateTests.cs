@@ -141,6 +141,20 @@ public class GenerateTests : IDisposable
     }
 
     [Fact]
+    public void Every_notice_banner_line_is_set_small_enough_to_stay_inside_the_banner()
+    {
+        using var typeface = SkiaSharp.SKTypeface.FromFile(Path.Combine(RepoContent, "resources", "Fonts", "NanumGothicBold.ttf"));
+        foreach (var (name, _, lines) in NoticeArt.s_Banners)
+            foreach (var (line, size) in lines.Zip(new[] { 40f, 26f }))
+            {
+                var fitted = NoticeArt.FittingSize(line, size, typeface);
+                using var font = new SkiaSharp.SKFont(typeface, fitted);
+                Assert.True(font.MeasureText(line) <= NoticeArt.Width - 2 * NoticeArt.kMARGIN, $"{name}: \"{line}\" runs past the banner");
+                Assert.True(fitted <= size);
+            }
+    }
+
+    [Fact]
     public void A_name_that_would_leave_its_folder_is_refused_and_logged_and_the_rest_is_drawn()
     {
         var content = Content("escape", ("Story/EP_BAD.json", """[ { "INDEX": 1, "BG": { "IMAGE_NAME": "../../../escape" } } ]"""));

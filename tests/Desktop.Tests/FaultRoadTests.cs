@@ -106,8 +106,11 @@ public sealed class FaultRoadTests
         road.SettleLobby();
         var world = road.World;
         world.StepUntil(() => world.Boot.Store.IsInitialized && IAPManager.Instance.m_Controller is not null, "the store ready");
-        DataManager.OpenShop(UIShop.kNOTIFY.ShowItem);
+        // The gem counter of the top bar opens the shop; the gem packs are on its item tab.
+        world.TouchNamed("BtnCash");
         world.StepUntil(() => world.Screen<UIShop>() is { m_UsingSlotList.Count: > 0 }, "the shop's slots");
+        world.TouchNamed("BtnItemTab");
+        world.StepUntil(() => world.Screen<UIShop>()!.m_UsingSlotList.Any(s => s.m_Data!.INDEX == 101), "the gem packs");
         var gems = DataManager.Instance.GetItemQty(Constants.kITEM_CASH);
 
         // The game goes away after the store took the money and before the server credited it.

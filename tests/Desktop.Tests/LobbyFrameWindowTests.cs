@@ -1,6 +1,4 @@
 using Engine;
-using Engine.RaylibHost;
-using Engine.Storage;
 using Varnhold;
 
 namespace Desktop.Tests;
@@ -16,43 +14,20 @@ public sealed class LobbyFrameWindowTests
     [InlineData(FrameDirector.kSHOT.Notice, "English")]
     public void The_frame_screen_is_drawn_in_a_window(FrameDirector.kSHOT shot, string language)
     {
-        var name = $"frame-{shot.ToString().ToLowerInvariant()}-{language.ToLowerInvariant()}.png";
-        if (!DesktopProcess.ShouldRunWindowTests()) return;
-        var path = DesktopProcess.ScreenshotPath(name);
-        File.Delete(path);
-        var data = Path.Combine(Path.GetTempPath(), "varnhold-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            using var window = new RaylibWindowHost(new WindowOptions { Width = 720, Height = 1280, MaxFrames = kFRAMES, ScreenshotPath = path });
-            window.Open();
-            Application.persistentDataPath = data;
-            PlayerPrefs.Reload();
-            PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, language);
-            LocalizationSettings.Reload();
-            Settings.Clear();
-            using var boot = GameBoot.Start(GameBoot.EmbeddedServer(GameBoot.CopyServerContent(Path.Combine(data, "seeded-server"), RoadWorld.ReturningPlayer)));
-            GameBoot.BuildScene();
-            var start = new GameObject("Director").AddComponent<GameDirector>();
-            start.m_Target = shot == FrameDirector.kSHOT.LobbyMenu ? GameDirector.kTARGET.Lobby : GameDirector.kTARGET.Title;
-            var director = new GameObject("FrameDirector").AddComponent<FrameDirector>();
-            director.m_Shot = shot;
-            director.m_Start = start;
-            window.Run();
+        if (!WindowProcess.Here(this, [shot, language])) return;
+        using var window = new ScreenWindow($"frame-{shot.ToString().ToLowerInvariant()}-{language.ToLowerInvariant()}.png", kFRAMES, language);
+        Settings.Clear();
+        using var boot = GameBoot.Start(GameBoot.EmbeddedServer(GameBoot.CopyServerContent(Path.Combine(window.DataFolder, "seeded-server"), RoadWorld.ReturningPlayer)));
+        GameBoot.BuildScene();
+        var start = new GameObject("Director").AddComponent<GameDirector>();
+        start.m_Target = shot == FrameDirector.kSHOT.LobbyMenu ? GameDirector.kTARGET.Lobby : GameDirector.kTARGET.Title;
+        var director = new GameObject("FrameDirector").AddComponent<FrameDirector>();
+        director.m_Shot = shot;
+        director.m_Start = start;
+        window.Run();
 
-            Assert.True(director.IsReached, $"{shot} not reached in {kFRAMES} frames");
-            var (w, h, colours) = PictureCheck.Read(path);
-            Assert.Equal((720, 1280), (w, h));
-            Assert.True(colours > 20, $"the screenshot looks too plain ({colours} colours)");
-        }
-        finally
-        {
-            LocalizationSettings.Reload();
-            PlayerPrefs.Reload();
-            Settings.Clear();
-            Application.persistentDataPath = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        Assert.True(director.IsReached, $"{shot} not reached in {kFRAMES} frames");
+        window.CheckPicture();
     }
 }
 

@@ -162,6 +162,45 @@ sealed class Playthrough : IDisposable
         TakeAttendance();
     }
 
+    /// <summary>The strip's panels by the navigation, the mailbox from the menu, the shop from the gem counter and the ad shop.</summary>
+    public void LobbyRounds()
+    {
+        SettleLobby();
+        ToPanel("BtnWardrobe", "wardrobe");
+        // Nothing worn yet: the wardrobe's own picture stands behind it.
+        Assert.NotNull(World.Screen<UILobby>()!.m_TextureOfWardrobeBG!.sprite);
+        ToPanel("BtnMission", "missions");
+        ToPanel("BtnRoom", "room");
+        ToPanel("BtnGallery", "gallery");
+        ToPanel("BtnLobby", "lobby-again");
+        World.TouchNamed("BtnMenu");
+        World.Step(30);
+        World.TouchNamed("BtnMail");
+        OpenAndClose<UIMail>("mail");
+        World.TouchNamed("BtnCash");
+        OpenAndClose<UIShop>("shop");
+        World.TouchNamed("BtnAdShop");
+        OpenAndClose<UIAdShop>("ad-shop");
+    }
+
+    void ToPanel(string button, string screen)
+    {
+        World.TouchNamed("Nav/" + button);
+        World.Step(120);
+        At(screen);
+    }
+
+    /// <summary>The screen a touch opened, pictured, then closed by the back key as a player would.</summary>
+    void OpenAndClose<T>(string screen) where T : SUI
+    {
+        World.StepUntil(() => World.Screen<T>() is { } opened && opened.CacheGameObject.activeInHierarchy && !UIInstanceManager.Instance.IsActive<UINetworkProgress>(), $"the {screen}");
+        World.Step(60);
+        At(screen);
+        World.Host.Input.PressKey(KeyCode.Escape);
+        World.StepUntil(() => World.Screen<T>() is not { } open || !open.CacheGameObject.activeInHierarchy, $"the {screen} closed");
+        World.Step(30);
+    }
+
     /// <summary>The story button of the lobby, the title card, and taps up to the first choice.</summary>
     void EnterEpisode()
     {
@@ -178,6 +217,11 @@ sealed class Playthrough : IDisposable
         EnterEpisode();
         World.Step(30);
         At("story-choice-timed");
+        // The lobby's top bar stays over an episode: the option bar stands clear of it.
+        var bar = UiQuery.ScreenRectOf(World.Screen<UITopBar>()!.transform.Find("Bar")!.gameObject);
+        foreach (var name in new[] { "EscapeButton", "SkipButton", "AutoButton", "LogButton" })
+            if (UiQuery.Find(name) is { activeInHierarchy: true } button)
+                Assert.False(UiQuery.ScreenRectOf(button).Overlaps(bar), $"{name} lies under the top bar");
         World.StepUntil(() => World.Screen<UISelectTimer>() is null && !ChoiceShown, "the timer's end answering for the player");
         TapUntil(() => ChoiceShown, "the second choice");
         Answer(8102022);
@@ -201,6 +245,78 @@ sealed class Playthrough : IDisposable
         TapUntil(() => ChoiceShown, "the costume choice");
         Answer(8103031);
         TapUntil(() => !StoryManager.Instance.IsPlay(), "the episode's end");
+        AfterEpisode();
+    }
+
+    /// <summary>
+    /// On to an ending: the critical episode the favor opened, the special chooser of the room (the player stays
+    /// alone), the episode of staying alone, the ending screen and the normal ending, its illustration, and the
+    /// title with the ending's message.
+    /// </summary>
+    public void ToTheEnding()
+    {
+        SettleLobby();
+        World.TouchNamed("BtnCritical");
+        PlayEpisode();
+        World.TouchNamed("BtnSpecial");
+        World.Step(120);
+        var slot = World.Screen<UIRoom>()!.GetComponentsInChildren<UIRoomSlot>().First(s => s.m_Data?.INDEX == 2);
+        Assert.True(UiDriver.Click(World.Host, slot.gameObject), $"the room's character is covered by {UiDriver.HitAt(UiQuery.ScreenPointOf(slot.gameObject))?.name}");
+        World.StepUntil(() => World.Screen<UISpecialSelector>() is not null, "the special chooser");
+        World.Step(60);
+        At("special-chooser");
+        // The chooser's answers stand one under the other in the middle of the screen.
+        foreach (var answer in World.Screen<UISpecialSelector>()!.m_Grid!.GetComponentsInChildren<UISelectSlot>())
+            Assert.InRange(UiQuery.ScreenRectOf(answer.m_SpriteOfNormalBG!.gameObject).center.X, Screen.width / 2f - 2, Screen.width / 2f + 2);
+        World.Touch(RoadWorld.Server(UISpecialSelector.kSELECT_STAY_ALONE));
+        World.Step(30);
+        World.Touch(RoadWorld.Server(UISpecialSelector.kSELECT_STAY_ALONE));
+        PlayEpisode(entered: true);
+        World.TouchNamed("BtnEnding");
+        World.StepUntil(() => World.Screen<UIEnding>() is not null, "the ending screen");
+        World.Step(60);
+        At("ending");
+        var normal = World.Screen<UIEnding>()!.m_EndingSlots.First(s => s.m_Type == UIEndingSlot.kTYPE.Normal);
+        Assert.True(UiDriver.Click(World.Host, normal.m_RootOfEnableButton!), "the normal ending is covered");
+        World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the ending's first line");
+        TapUntil(() => !StoryManager.Instance.IsPlay(), "the ending's last line", 400);
+        var message = RoadWorld.Server(UITitle.kTEXT_ENDING_POPUP);
+        World.StepUntil(() => World.Screen<UIEndingIllust>() is not null || World.Shows(message), "the ending's illustration or the title");
+        if (World.Screen<UIEndingIllust>() is not null)
+        {
+            World.Step(60);
+            At("ending-illustration");
+            World.TouchNamed("Confirm");
+        }
+        World.StepUntil(() => World.Shows(message) && World.Screen<UIFade>() is null, "the title with the ending's message");
+        World.Step(30);
+        At("title-after-ending");
+        World.Touch(RoadWorld.Local(1000));
+        World.Step(10);
+    }
+
+    /// <summary>Touch to start on the title after an ending: the lobby of the next round.</summary>
+    public void NewRound()
+    {
+        World.TouchNamed("BtnTouchToStart");
+        InLobby("lobby-new-round");
+    }
+
+    /// <summary>An episode played through from its title card: at each choice the first answer that costs nothing.</summary>
+    void PlayEpisode(bool entered = false)
+    {
+        if (!entered) World.StepUntil(() => World.Screen<UIStoryLogo>() is not null, "the episode's title card");
+        World.StepUntil(() => World.Screen<UIStoryLogo>() is null && StoryManager.Instance.IsPlay(), "the episode's first line");
+        while (true)
+        {
+            TapUntil(() => ChoiceShown || !StoryManager.Instance.IsPlay(), "a choice or the episode's end", 400);
+            if (!StoryManager.Instance.IsPlay()) break;
+            var free = Choice!.Slots.Cast<UISelectSlot>().FirstOrDefault(s => s.GetSlotType() is UISelectSlot.kSLOT_TYPE.Normal
+                or UISelectSlot.kSLOT_TYPE.Purchased or UISelectSlot.kSLOT_TYPE.Costume or UISelectSlot.kSLOT_TYPE.PurcaseObject);
+            Assert.True(free is not null, "a choice without a free answer");
+            Answer(free!.GetData()!.SELECT_INDEX);
+            World.StepUntil(() => !ChoiceShown, "the answer taken");
+        }
         AfterEpisode();
     }
 
@@ -228,6 +344,7 @@ sealed class Playthrough : IDisposable
             World.StepUntil(() => reward.m_RootOfConfirmButton is { } confirm && confirm.activeInHierarchy, "the episode reward's confirm");
             World.Step(30);
             At("episode-reward");
+            Assert.Equal("200", reward.transform.Find("Panel/Gem")!.GetComponent<Image>()!.sprite?.name);
             Assert.True(UiDriver.Click(World.Host, reward.m_RootOfConfirmButton!), "the episode reward's confirm is covered");
             World.StepUntil(() => World.Screen<UIEpisodeRewardPopup>() is null, "the episode reward taken");
             World.Step(30);
@@ -242,6 +359,8 @@ sealed class Playthrough : IDisposable
         Assert.Equal(0, BundleManager.Instance.GetDownloadPacketCount());
         RoadWorld.WaitForBanners(World);
         RoadWorld.CloseNotices(World);
+        World.TouchNamed("BtnSetting");
+        OpenAndClose<UISetting>("settings");
         World.TouchNamed("BtnTouchToStart");
         InLobby("lobby-second-start");
     }

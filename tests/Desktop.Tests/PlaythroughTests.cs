@@ -10,7 +10,7 @@ public sealed class PlaythroughTests
     [InlineData("Korean", "미라")]
     [InlineData("English", "Mira")]
     [InlineData("Russian", "Mira")]
-    public void A_new_player_plays_from_the_first_start_through_two_episodes_and_a_restart_with_no_cut_text_and_the_server_agreeing_at_every_stop(string language, string name)
+    public void A_new_player_plays_from_the_first_start_through_the_lobby_a_restart_and_an_ending_into_a_new_round_with_no_cut_text_and_the_server_agreeing_at_every_stop(string language, string name)
     {
         using var road = new Playthrough(language);
         road.FirstStart();
@@ -28,11 +28,16 @@ public sealed class PlaythroughTests
         Assert.True(DataManager.Instance.GetFavor(lobby.m_CharacterSlot!.Index) < 0);
         Assert.True(road.World.Shows(lobby.m_LobbyScript!.m_LabelOfBubble!.text) && lobby.m_LobbyScript.m_LabelOfBubble.text.Length > 0);
         Assert.NotNull(lobby.m_CharacterSlot.m_ImageOfBody!.sprite);
+        road.LobbyRounds();
 
         var player = FirebaseManager.Instance.GetUUID();
         road.SecondStart();
         Assert.Equal(player, FirebaseManager.Instance.GetUUID());
         Assert.Equal((name, 3), (DataManager.Instance.UserData!.NAME, DataManager.Instance.UserData.STORY.SCENE_NUMBER));
+
+        road.ToTheEnding();
+        road.NewRound();
+        Assert.Equal(1, DataManager.Instance.UserData!.STORY.ROUND);
         Assert.DoesNotContain(road.World.Errors, e => e.Contains("Exception", StringComparison.Ordinal));
     }
 }

@@ -23,7 +23,7 @@ sealed class ScreenWindow : IDisposable
     {
         Screenshot = DesktopProcess.ScreenshotPath(screenshot);
         File.Delete(Screenshot);
-        DataFolder = DesktopProcess.NewDataFolder();
+        DataFolder = WindowProcess.DataFolder ?? DesktopProcess.NewDataFolder();
         Directory.CreateDirectory(DataFolder);
         m_Host = new RaylibWindowHost(new WindowOptions { Width = kWIDTH, Height = kHEIGHT, MaxFrames = frames, ScreenshotPath = Screenshot });
         try { m_Host.Open(); }
@@ -48,7 +48,7 @@ sealed class ScreenWindow : IDisposable
     {
         var (w, h, colours) = PictureCheck.Read(Screenshot);
         Assert.Equal((kWIDTH, kHEIGHT), (w, h));
-        Assert.True(colours > minColours, $"the screenshot looks too plain ({colours} colours)");
+        Assert.True(colours > minColours, $"{Path.GetFileName(Screenshot)} looks too plain ({colours} colours)");
     }
 
     /// <summary>One screen: <paramref name="show"/> builds it in a new window, which then draws and is checked.</summary>

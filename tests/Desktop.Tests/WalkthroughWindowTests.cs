@@ -33,6 +33,9 @@ public sealed class WalkthroughWindowTests
         road.Prologue(road.Language == "Korean" ? "미라" : "Mira");
         road.EpisodeOne();
         road.EpisodeTwo();
+        road.LobbyRounds();
         road.SecondStart();
+        road.ToTheEnding();
+        road.NewRound();
     }
 }

@@ -12,10 +12,14 @@ namespace Desktop.Tests;
 static class WindowProcess
 {
     const string kFLAG = "--window-test";
+    const string kDATA_FOLDER_VARIABLE = "VARNHOLD_WINDOW_TEST_DATA";
     static readonly TimeSpan kDeadline = TimeSpan.FromMinutes(10);
 
     /// <summary>True inside the child a window test was started in.</summary>
     public static bool IsChild { get; private set; }
+
+    /// <summary>In the child, the data folder its parent deletes once the child has ended, even by a crash.</summary>
+    public static string? DataFolder => IsChild ? Environment.GetEnvironmentVariable(kDATA_FOLDER_VARIABLE) : null;
 
     /// <summary>
     /// The window test's first line. In the test host it runs the calling test method in a child process, checks
@@ -33,17 +37,23 @@ static class WindowProcess
         psi.ArgumentList.Add(method);
         foreach (var arg in args ?? [])
             psi.ArgumentList.Add(Convert.ToString(arg, CultureInfo.InvariantCulture) ?? throw new ArgumentException("a window test's arguments cannot be null"));
-        using var child = Process.Start(psi)!;
-        var stderr = child.StandardError.ReadToEndAsync();
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        if (!child.WaitForExit(kDeadline))
+        var data = DesktopProcess.NewDataFolder();
+        psi.Environment[kDATA_FOLDER_VARIABLE] = data;
+        try
         {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-            Assert.Fail($"{method} did not finish in {kDeadline.TotalMinutes} minutes:\n{Tail(stdout.Result + stderr.Result)}");
+            using var child = Process.Start(psi)!;
+            var stderr = child.StandardError.ReadToEndAsync();
+            var stdout = child.StandardOutput.ReadToEndAsync();
+            if (!child.WaitForExit(kDeadline))
+            {
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+                Assert.Fail($"{method} did not finish in {kDeadline.TotalMinutes} minutes:\n{Tail(stdout.Result + stderr.Result)}");
+            }
+            Assert.True(child.ExitCode == 0, $"{method} failed in its window process (exit code {child.ExitCode}):\n{Tail(stdout.Result + stderr.Result)}");
+            return false;
         }
-        Assert.True(child.ExitCode == 0, $"{method} failed in its window process (exit code {child.ExitCode}):\n{Tail(stdout.Result + stderr.Result)}");
-        return false;
+        finally { DesktopProcess.DeleteFolder(data); }
     }
 
     // The child's exception comes last; the log lines before it can run long.
@@ -61,7 +71,7 @@ static class WindowProcess
         try
         {
             var type = typeof(WindowProcess).Assembly.GetType(typeName, throwOnError: true)!;
-            var method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public)
+            var method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
                 ?? throw new MissingMethodException(typeName, methodName);
             var parameters = method.GetParameters();
             if (parameters.Length != values.Length)

@@ -1,12 +1,8 @@
 using System.IO.Compression;
-using System.Reflection;
 using System.Text.Json.Nodes;
-using Desktop;
 using Engine;
-using Game.Tests.Framework.UI;
 using Services.Ads;
 using Services.Analytics;
-using Services.Auth;
 using Varnhold;
 
 namespace GameServer.Tests;
@@ -36,21 +32,14 @@ public sealed class RoadChoiceLayer : UIBaseVNLayer, IVNSelectLayer
 /// over its SQLite store, signed in as a new guest, with the story set up as the title's start button does and a
 /// stand-in lobby whose story button enters the next episode. Runs on the fake clock.
 /// </summary>
-sealed class StoryRoadWorld : IDisposable
+sealed class StoryRoadWorld : ServerClientWorld
 {
     const string kLOBBY_PATH = "Tests/Road/RoadLobby";
-    static readonly TimeSpan kWait = TimeSpan.FromSeconds(10);
 
-    readonly Func<string, string, string, string?>? m_BundleTextReader = TextManager.BundleTextReader;
-
-    public readonly UIWorld UI = new();
-    public readonly LocalAuthService Auth = new(new IdentityTokens());
     public readonly LocalAds Ads = new();
     public readonly LocalBackendAnalytics Analytics = new();
-    public readonly List<bool> SignInResults = new();
-    public readonly EmbeddedGameServer Embedded;
 
-    public StoryRoadWorld()
+    public StoryRoadWorld() : base(maxFrames: 120)
     {
         var root = AppContext.BaseDirectory;
         InstallBundles(Path.Combine(root, "content-bundles"));
@@ -67,23 +56,9 @@ sealed class StoryRoadWorld : IDisposable
         UIInstanceManager.Instance.Create<UINetworkProgress>(Constants.kPREFAB_UI_COMMON_NETWORK_PROGRESS);
         GameManager.Instance.Initialization(720, 1280, ScreenOrientation.Portrait);
 
-        Embedded = EmbeddedGameServer.Start(Auth, "http://127.0.0.1:5000/") ?? throw new InvalidOperationException("the embedded game server did not start");
-        NetworkManager.HostedBackend = Embedded.Backend;
-        FirebaseManager.Authentication = Auth;
-        FirebaseManager.Analytics = Analytics;
         AppLovinManager.Mediation = Ads;
-        NetworkManager.OnSignInResult += SignInResults.Add;
-        bool? started = null;
-        FirebaseManager.Instance.CheckAndFixDependenciesAsync(ok => started = ok);
-        Run(() => started is not null);
-
-        bool? fetched = null;
-        Gateway.ReqGetServerData(isError => fetched = !isError);
-        Run(() => fetched is not null);
-        Assert.True(fetched);
-        Gateway.ReqSignIn(SettingData.kLOGIN_TYPE.Guest);
-        Run(() => SignInResults.Count > 0);
-        Assert.Equal(new[] { true }, SignInResults);
+        Connect(null, Analytics);
+        FetchServerInformationAndSignIn();
 
         AppLovinManager.Instance.Initialization();
         VNTools.Initialization();
@@ -94,26 +69,9 @@ sealed class StoryRoadWorld : IDisposable
         Host.Step(2);
     }
 
-    public HeadlessHost Host => UI.Host;
-    public NetworkManager Gateway => NetworkManager.Instance;
-    public DataManager Store => DataManager.Instance;
     public StoryManager Story => StoryManager.Instance;
-    public string PlayerId => Auth.CurrentUser!.UserId;
-    public List<string> Errors => UI.World.Errors;
 
     public JsonObject ServerDocument() => JsonNode.Parse(Embedded.Server.ReadDocumentForTests(PlayerId)!)!.AsObject();
-
-    /// <summary>Lets the services answer and frames run until the condition holds.</summary>
-    public void Run(Func<bool> done, int maxFrames = 120)
-    {
-        for (var i = 0; i < maxFrames && !done(); i++)
-        {
-            Assert.True(Auth.Answers.WaitForIdle(kWait));
-            Assert.True(Embedded.Backend.WaitForIdle(kWait));
-            Host.Step();
-        }
-        Assert.True(done(), "the step did not finish");
-    }
 
     public bool Click(string name)
     {
@@ -149,11 +107,9 @@ sealed class StoryRoadWorld : IDisposable
         return lobby.gameObject;
     }
 
-    // The bundle manager takes bundles only from a whole catalogue, download and load run: the samples go in directly.
+    // The samples, each folder packed as the bundle it names.
     static void InstallBundles(string root)
     {
-        var loaded = (Dictionary<string, AssetBundle>)typeof(BundleManager)
-            .GetField("m_DicBundle", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(BundleManager.Instance)!;
         foreach (var folder in Directory.GetDirectories(root))
         {
             var zip = new MemoryStream();
@@ -161,37 +117,17 @@ sealed class StoryRoadWorld : IDisposable
                 foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
                     using (var entry = archive.CreateEntry(Path.GetRelativePath(folder, file).Replace('\\', '/')).Open())
                         entry.Write(File.ReadAllBytes(file));
-            var name = Path.GetFileName(folder);
-            if (loaded.Remove(name, out var older)) older.Unload(true);
-            loaded[name] = AssetBundle.LoadFromMemory(zip.ToArray(), name)!;
+            InstallBundle(Path.GetFileName(folder), zip.ToArray());
         }
     }
 
-    public void Dispose()
+    protected override void Release()
     {
-        Embedded.Backend.FailWith = _ => "closed";
-        Embedded.Backend.WaitForIdle(kWait);
-        Auth.Answers.WaitForIdle(kWait);
-        NetworkManager.OnSignInResult -= SignInResults.Add;
         UILog.Clear();
         BackendScreens.Clear();
         StoryManager.Instance.DisposeObject();
         AppLovinManager.Instance.DisposeObject();
         AppLovinManager.Mediation = null;
-        NetworkManager.HostedBackend = null;
-        NetworkManager.UUIDReader = null;
-        TextManager.BundleTextReader = m_BundleTextReader;
-        FirebaseManager.Instance.DisposeObject();
-        FirebaseManager.Authentication = null;
-        FirebaseManager.Analytics = null;
-        EngineObject.Destroy(ActiveUserTracker.Instance.gameObject);
-        EngineObject.Destroy(NetworkManager.Instance.gameObject);
-        DataManager.Instance.DisposeObject();
-        CoroutineManager.Instance.DisposeObject();
-        BundleManager.Instance.DisposeObject();
-        Embedded.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         VNTools.Initialization();
-        UI.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Varnhold.UIParts;
 
 namespace Varnhold;
 
@@ -58,16 +59,5 @@ public static class BackendUITemplates
         popup.m_Animation = animation;
         popup.m_SizeOfIcon = kICON_SIZE;
         return root;
-    }
-
-    static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 position)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
     }
 }

@@ -80,6 +80,7 @@ public static partial class StoryProgressTemplates
         var grid = Rect("Grid", root.transform, new Vector2(640, 280), new Vector2(0, -440));
         var group = grid.gameObject.AddComponent<VerticalLayoutGroup>();
         group.spacing = 14;
+        group.childAlignment = TextAnchor.UpperCenter;
         group.childControlWidth = false;
         group.childControlHeight = false;
         group.childForceExpandWidth = false;

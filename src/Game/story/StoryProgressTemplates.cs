@@ -143,7 +143,12 @@ public static partial class StoryProgressTemplates
         panel.color = UISkin.kPANEL;
         var p = panel.transform;
         popup.m_LabelOfTitle = Label("Title", p, new Vector2(540, 70), new Vector2(0, 210), 36, UISkin.kTEXT_DARK);
-        Picture("Gem", p, new Vector2(120, 120), new Vector2(0, 70), new Color(0.35f, 0.75f, 0.95f, 1));
+        // The reward is gems: the gem item's picture, taken from the item atlas when the popup is made.
+        var gem = Picture("Gem", p, new Vector2(120, 120), new Vector2(0, 70), Color.white);
+        var picture = gem.gameObject.AddComponent<BundleImageInitializer>();
+        picture.m_Image = gem;
+        picture.m_SpriteAtlas = SpriteManager.kSPRITE.Item;
+        picture.m_SpriteName = Constants.kITEM_CASH.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         var ad = RoundedPicture("Ad", p, new Vector2(440, 90), new Vector2(0, -80), new Color32(110, 190, 120, 255), 24);
         popup.m_LabelOfAdButton = Label("Label", ad.transform, new Vector2(420, 80), Vector2.Zero, 26, Color.white);

@@ -6,12 +6,8 @@ namespace Varnhold;
 /// <summary>The small pieces the story screens' templates are built from: placed rects, pictures and labels.</summary>
 static class StoryTemplateParts
 {
-    public static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 position)
-    {
-        var rt = StoryStageTemplates.Rect(name, parent, size);
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 position) =>
+        UIParts.Rect(name, parent, size, position);
 
     /// <summary>A picture that lets touches through; <paramref name="color"/> shows while no sprite is set.</summary>
     public static Image Picture(string name, Transform parent, Vector2 size, Vector2 position, Color color)
@@ -30,17 +26,8 @@ static class StoryTemplateParts
         return image;
     }
 
-    public static Text Label(string name, Transform parent, Vector2 size, Vector2 position, int fontSize, Color color)
-    {
-        var label = Rect(name, parent, size, position).gameObject.AddComponent<Text>();
-        label.fontSize = fontSize;
-        label.color = color;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.horizontalOverflow = HorizontalWrapMode.Wrap;
-        label.supportRichText = true;
-        label.raycastTarget = false;
-        return label;
-    }
+    public static Text Label(string name, Transform parent, Vector2 size, Vector2 position, int fontSize, Color color) =>
+        UIParts.Label(parent, name, size, position, fontSize, color);
 
     /// <summary>A touch area of that size running <paramref name="onClick"/>; the image is see-through.</summary>
     public static Button TouchArea(GameObject go, Action onClick)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Varnhold.UIParts;
 
 namespace Varnhold;
 
@@ -43,9 +44,9 @@ public static class StoryUITemplates
         var plate = Panel("NamePlate", box, new Vector2(240, 56), new Vector2(-200, 140), kNAME_PLATE);
         layer.m_RootOfName = plate.gameObject;
         layer.m_ObjectOfNameLabel = plate.gameObject;
-        layer.m_LabelOfName = Label("Name", plate, new Vector2(220, 50), Vector2.Zero, kNAME_FONT_SIZE, Color.white);
+        layer.m_LabelOfName = Label(plate, "Name", new Vector2(220, 50), Vector2.Zero, kNAME_FONT_SIZE, Color.white);
         layer.m_LabelOfName.fontStyle = FontStyle.Bold;
-        layer.m_LabelOfTalkBoxScript = Label("Script", box, new Vector2(620, 200), new Vector2(0, -10), kSCRIPT_FONT_SIZE, Color.white, TextAnchor.UpperLeft);
+        layer.m_LabelOfTalkBoxScript = Label(box, "Script", new Vector2(620, 200), new Vector2(0, -10), kSCRIPT_FONT_SIZE, Color.white, TextAnchor.UpperLeft);
 
         var chipBox = Panel("FaceChipTalkBox", root, new Vector2(680, 250), new Vector2(0, -470), kTALK_BOX);
         layer.m_RootOfFaceChipTalkBox = chipBox.gameObject;
@@ -54,12 +55,12 @@ public static class StoryUITemplates
         layer.m_SpriteOfFaceChip = Picture("Face", chipRoot, new Vector2(150, 150));
         var chipPlate = Panel("FaceChipName", chipBox, new Vector2(240, 56), new Vector2(-200, 140), kNAME_PLATE);
         layer.m_RootOfFaceChipName = chipPlate.gameObject;
-        layer.m_LabelOfFaceChipName = Label("Name", chipPlate, new Vector2(220, 50), Vector2.Zero, kNAME_FONT_SIZE, Color.white);
-        layer.m_LabelOfFaceChipTalkBoxScript = Label("Script", chipBox, new Vector2(470, 200), new Vector2(85, -10), kSCRIPT_FONT_SIZE, Color.white, TextAnchor.UpperLeft);
+        layer.m_LabelOfFaceChipName = Label(chipPlate, "Name", new Vector2(220, 50), Vector2.Zero, kNAME_FONT_SIZE, Color.white);
+        layer.m_LabelOfFaceChipTalkBoxScript = Label(chipBox, "Script", new Vector2(470, 200), new Vector2(85, -10), kSCRIPT_FONT_SIZE, Color.white, TextAnchor.UpperLeft);
 
         var noneBox = Rect("NoneTalkBox", root, new Vector2(640, 300), new Vector2(0, 0));
         layer.m_RootOfNoneTalkBox = noneBox.gameObject;
-        layer.m_LabelOfNoneTalkBoxScript = Label("Script", noneBox, new Vector2(640, 300), Vector2.Zero, kSCRIPT_FONT_SIZE, Color.white);
+        layer.m_LabelOfNoneTalkBoxScript = Label(noneBox, "Script", new Vector2(640, 300), Vector2.Zero, kSCRIPT_FONT_SIZE, Color.white);
 
         layer.m_PosOfTalkBoxDefault = Vector2.Zero;
         layer.m_ListOfTalkBoxPos =
@@ -124,9 +125,9 @@ public static class StoryUITemplates
         var box = Panel("ScriptBox", row, new Vector2(540, 100), Vector2.Zero, kTALK_BOX);
         slot.m_RootOfScriptBox = box;
         slot.m_SpriteOfScriptBox = box.GetComponent<Image>();
-        slot.m_LabelOfName = Label("Name", box, new Vector2(500, 30), Vector2.Zero, 22, kNAME_PLATE, TextAnchor.UpperLeft);
+        slot.m_LabelOfName = Label(box, "Name", new Vector2(500, 30), Vector2.Zero, 22, kNAME_PLATE, TextAnchor.UpperLeft);
         Top(slot.m_LabelOfName.rectTransform, -8);
-        slot.m_LabelOfScript = Label("Script", box, new Vector2(500, 60), Vector2.Zero, 26, Color.white, TextAnchor.UpperLeft);
+        slot.m_LabelOfScript = Label(box, "Script", new Vector2(500, 60), Vector2.Zero, 26, Color.white, TextAnchor.UpperLeft);
         Top(slot.m_LabelOfScript.rectTransform, -40);
         slot.m_ColorOfDefaultLog = Color.white;
         slot.m_ColorOfMonolog = new Color(0.8f, 0.78f, 0.9f, 1f);
@@ -135,26 +136,29 @@ public static class StoryUITemplates
         return row.gameObject;
     }
 
+    // Under the lobby's top bar, which stays over an episode.
+    const float kOPTION_Y = 500;
+
     static GameObject BuildOption(Transform staging)
     {
         var bar = ScreenTemplate.CreateRoot<UIStoryOption>(staging, Constants.kPREFAB_UI_STORY_OPTION);
         var root = bar.transform;
-        var escape = Button("EscapeButton", root, new Vector2(120, 60), new Vector2(-280, 600), "Exit");
+        var escape = Button("EscapeButton", root, new Vector2(120, 60), new Vector2(-280, kOPTION_Y), "Exit");
         escape.onClick.AddListener(bar.OnEscapeEvent);
         bar.m_RootOfEscapeButton = escape.gameObject;
-        var skip = Button("SkipButton", root, new Vector2(120, 60), new Vector2(20, 600), "Skip");
+        var skip = Button("SkipButton", root, new Vector2(120, 60), new Vector2(20, kOPTION_Y), "Skip");
         skip.onClick.AddListener(bar.OnTouchSkip);
         bar.m_RootOfSkip = skip.gameObject;
-        var auto = Button("AutoButton", root, new Vector2(120, 60), new Vector2(150, 600), "");
+        var auto = Button("AutoButton", root, new Vector2(120, 60), new Vector2(150, kOPTION_Y), "");
         auto.onClick.AddListener(bar.OnTouchAuto);
-        var on = Label("AutoOn", auto.transform, new Vector2(110, 50), Vector2.Zero, kBUTTON_FONT_SIZE, kNAME_PLATE);
+        var on = Label(auto.transform, "AutoOn", new Vector2(110, 50), Vector2.Zero, kBUTTON_FONT_SIZE, kNAME_PLATE);
         on.text = "Auto";
         on.fontStyle = FontStyle.Bold;
         bar.m_RootOfOnAuto = on.gameObject;
-        var off = Label("AutoOff", auto.transform, new Vector2(110, 50), Vector2.Zero, kBUTTON_FONT_SIZE, Color.white);
+        var off = Label(auto.transform, "AutoOff", new Vector2(110, 50), Vector2.Zero, kBUTTON_FONT_SIZE, Color.white);
         off.text = "Auto";
         bar.m_RootOfOffAuto = off.gameObject;
-        var log = Button("LogButton", root, new Vector2(120, 60), new Vector2(280, 600), "Log");
+        var log = Button("LogButton", root, new Vector2(120, 60), new Vector2(280, kOPTION_Y), "Log");
         log.onClick.AddListener(bar.OnTouchLog);
         return bar.gameObject;
     }
@@ -170,7 +174,7 @@ public static class StoryUITemplates
             ((RectTransform)bar.transform).anchoredPosition = new Vector2(0, i == 0 ? 120 : -120);
             card.m_SpriteOfSideBar.Add(bar);
         }
-        card.m_LabelEpisodeName = Label("EpisodeName", root.transform, new Vector2(640, 80), new Vector2(0, -60), 40, Color.white);
+        card.m_LabelEpisodeName = Label(root.transform, "EpisodeName", new Vector2(640, 80), new Vector2(0, -60), 40, Color.white);
         card.m_ArraySpriteFont = [Picture("Tens", root.transform, new Vector2(60, 90)), Picture("Units", root.transform, new Vector2(60, 90))];
         ((RectTransform)card.m_ArraySpriteFont[0]!.transform).anchoredPosition = new Vector2(-32, 50);
         ((RectTransform)card.m_ArraySpriteFont[1]!.transform).anchoredPosition = new Vector2(32, 50);
@@ -178,7 +182,7 @@ public static class StoryUITemplates
         foreach (var type in Enum.GetValues<DirectionData.kTYPE>())
         {
             var logoRoot = Rect("Logo" + type, root.transform, new Vector2(640, 200), new Vector2(0, 180));
-            var title = Label("Title", logoRoot, new Vector2(640, 90), Vector2.Zero, 54, Color.white);
+            var title = Label(logoRoot, "Title", new Vector2(640, 90), Vector2.Zero, 54, Color.white);
             title.text = type == DirectionData.kTYPE.Critical ? "CRITICAL" : "EPISODE";
             title.fontStyle = FontStyle.Bold;
             logoRoot.gameObject.AddComponent<CanvasGroup>();
@@ -208,7 +212,7 @@ public static class StoryUITemplates
         var box = Panel("Toast", toast.transform, new Vector2(560, 80), new Vector2(0, 420), kTALK_BOX);
         toast.m_SpriteOfIcon = Picture("Icon", box, new Vector2(56, 56));
         ((RectTransform)toast.m_SpriteOfIcon.transform).anchoredPosition = new Vector2(-240, 0);
-        toast.m_LabelOfToast = Label("Label", box, new Vector2(460, 70), new Vector2(30, 0), 26, Color.white);
+        toast.m_LabelOfToast = Label(box, "Label", new Vector2(460, 70), new Vector2(30, 0), 26, Color.white);
         return toast.gameObject;
     }
 
@@ -239,16 +243,21 @@ public static class StoryUITemplates
         return curtain.gameObject;
     }
 
+    const int kTEXT_NAME_QUESTION = 10043;
+    const int kTEXT_CONFIRM = 1000;
+
     static GameObject BuildInputName(Transform staging)
     {
         var popup = ScreenTemplate.CreateRoot<UIInputName>(staging, Constants.kPREFAB_UI_POPUP_INPUT_NAME);
         var root = popup.gameObject;
         root.AddComponent<Image>().color = UISkin.kDIM;
         var panel = Panel("Panel", root.transform, new Vector2(600, 360), Vector2.Zero, UISkin.kPANEL);
+        Label(panel, "Question", new Vector2(540, 60), new Vector2(0, 125), kSCRIPT_FONT_SIZE, UISkin.kTEXT_DARK).text =
+            TextManager.Instance.GetLocalText(kTEXT_NAME_QUESTION);
         var field = Panel("NameInputField", panel, new Vector2(480, 80), new Vector2(0, 40), Color.white);
         // The field is touched to type in it.
         field.GetComponent<Image>()!.raycastTarget = true;
-        var text = Label("Text", field, new Vector2(450, 70), Vector2.Zero, kSCRIPT_FONT_SIZE, UISkin.kTEXT_DARK);
+        var text = Label(field, "Text", new Vector2(450, 70), Vector2.Zero, kSCRIPT_FONT_SIZE, UISkin.kTEXT_DARK);
         var input = field.gameObject.AddComponent<InputField>();
         input.textComponent = text;
         input.characterLimit = 12;
@@ -256,26 +265,15 @@ public static class StoryUITemplates
         popup.m_NameInputField = input;
         popup.m_DefaultNameCode = 10030;
         // The name taken when the field is left empty shows, greyed, until the player types.
-        var proposed = Label("Placeholder", field, new Vector2(450, 70), Vector2.Zero, kSCRIPT_FONT_SIZE, new Color(0.55f, 0.55f, 0.6f, 1));
+        var proposed = Label(field, "Placeholder", new Vector2(450, 70), Vector2.Zero, kSCRIPT_FONT_SIZE, new Color(0.55f, 0.55f, 0.6f, 1));
         proposed.text = TextManager.Instance.GetLocalText(popup.m_DefaultNameCode);
         input.placeholder = proposed;
-        var submit = Button("SubmitButton", panel, new Vector2(250, 80), new Vector2(0, -110), "OK");
+        var submit = Button("SubmitButton", panel, new Vector2(250, 80), new Vector2(0, -110), TextManager.Instance.GetLocalText(kTEXT_CONFIRM));
         submit.onClick.AddListener(popup.OnTouchSubmit);
         return root;
     }
 
     // ---- parts ----
-
-    static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 position)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
 
     // Hangs the rectangle from its parent's top edge, so that it stays put while the parent grows.
     static void Top(RectTransform rect, float y)
@@ -305,24 +303,12 @@ public static class StoryUITemplates
         return image;
     }
 
-    static Text Label(string name, Transform parent, Vector2 size, Vector2 position, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = Rect(name, parent, size, position).gameObject.AddComponent<Text>();
-        label.fontSize = fontSize;
-        label.color = color;
-        label.alignment = alignment;
-        label.horizontalOverflow = HorizontalWrapMode.Wrap;
-        label.supportRichText = true;
-        label.raycastTarget = false;
-        return label;
-    }
-
     static Button Button(string name, Transform parent, Vector2 size, Vector2 position, string text)
     {
         var rt = Panel(name, parent, size, position, kBAR_BUTTON);
         rt.GetComponent<Image>()!.raycastTarget = true;
         var button = rt.gameObject.AddComponent<Button>();
-        if (text.Length > 0) Label("Label", rt, size, Vector2.Zero, kBUTTON_FONT_SIZE, Color.white).text = text;
+        if (text.Length > 0) Label(rt, "Label", size, Vector2.Zero, kBUTTON_FONT_SIZE, Color.white).text = text;
         return button;
     }
 }

@@ -39,10 +39,10 @@ public class TitleTests
     }
 
     [Theory]
-    [InlineData("Korean", "Google로 시작", "게스트로 시작")]
-    [InlineData("English", "Sign in with Google", "Play as guest")]
-    [InlineData("Russian", "Войти через Google", "Играть как гость")]
-    public void The_sign_in_buttons_read_in_the_device_language(string language, string google, string guest)
+    [InlineData("Korean", "Google로 시작", "게스트로 시작", "터치하여 시작")]
+    [InlineData("English", "Sign in with Google", "Play as guest", "TOUCH TO START")]
+    [InlineData("Russian", "Войти через Google", "Играть как гость", "НАЖМИТЕ, ЧТОБЫ НАЧАТЬ")]
+    public void The_sign_in_and_start_buttons_read_in_the_device_language(string language, string google, string guest, string start)
     {
         using var world = new StartupWorld();
         Engine.Storage.PlayerPrefs.SetString(LocalizationSettings.kPREFERENCE_KEY, language);
@@ -55,6 +55,7 @@ public class TitleTests
 
         Assert.Equal(google, UiQuery.Find("BtnGoogle")!.GetComponentInChildren<Text>()!.text);
         Assert.Equal(guest, UiQuery.Find("BtnGuest")!.GetComponentInChildren<Text>()!.text);
+        Assert.Equal(start, world.Screen<UITitle>()!.m_RootOfBtnTouchToStart!.transform.Find("Label")!.GetComponent<Text>()!.text);
     }
 
     // Button 1 asks the platform (which always asks from API level 33), button 0 refuses.

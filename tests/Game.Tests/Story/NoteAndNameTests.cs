@@ -109,12 +109,14 @@ public sealed class NamePopupTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_field_proposes_the_default_name()
+    public void An_empty_field_proposes_the_default_name_under_the_question_what_the_name_is()
     {
         UIInstanceManager.Instance.Create<UIInputName>(Constants.kPREFAB_UI_POPUP_INPUT_NAME);
         var name = Popup!.GetInputName();
         Assert.Equal("Traveller", name);
         Assert.True(UIInputName.IsValidText(name));
+        Assert.Equal(new[] { "What is your name?", "Traveller", "OK" },
+            Popup.GetComponentsInChildren<Engine.Text>().Select(t => t.text).Where(t => t.Length > 0));
     }
 }
 

@@ -8,7 +8,7 @@ static class NoticeArt
     public const int Width = 600;
     public const int Height = 300;
 
-    static readonly (string name, string scene, string[] lines)[] s_Banners =
+    internal static readonly (string name, string scene, string[] lines)[] s_Banners =
     [
         ("welcome_en", "harbour_dawn", ["Welcome to Varnhold", "The lighthouse is lit again"]),
         ("festival_en", "night_square", ["Lantern Festival", "New costumes in the wardrobe"]),
@@ -41,8 +41,18 @@ static class NoticeArt
         var band = new SKRect(0, source.Height * 0.3f, source.Width, source.Height * 0.3f + source.Width * Height / (float)Width);
         c.DrawBitmap(source, band, new SKRect(0, 0, Width, Height));
         using (var shade = Draw.Fill(Draw.Alpha(Draw.Hex(0x141A2E), 0.45f))) c.DrawRect(0, 170, Width, 130, shade);
-        SpriteArt.Text(c, lines[0], Width / 2f, 226, 40, Draw.Hex(0xFFE9B8), Draw.Hex(0x22314F), typeface);
-        SpriteArt.Text(c, lines[1], Width / 2f, 272, 26, Draw.Hex(0xF3E9DC), Draw.Hex(0x22314F), typeface);
+        SpriteArt.Text(c, lines[0], Width / 2f, 226, FittingSize(lines[0], 40, typeface), Draw.Hex(0xFFE9B8), Draw.Hex(0x22314F), typeface);
+        SpriteArt.Text(c, lines[1], Width / 2f, 272, FittingSize(lines[1], 26, typeface), Draw.Hex(0xF3E9DC), Draw.Hex(0x22314F), typeface);
         return bitmap;
+    }
+
+    internal const float kMARGIN = 24;
+
+    // A long line (the Russian titles) is set smaller, so that it stays inside the banner.
+    internal static float FittingSize(string text, float size, SKTypeface typeface)
+    {
+        using var font = new SKFont(typeface, size);
+        var width = font.MeasureText(text) + size / 4;
+        return width <= Width - 2 * kMARGIN ? size : size * (Width - 2 * kMARGIN) / width;
     }
 }

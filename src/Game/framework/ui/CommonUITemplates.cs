@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Varnhold.UIParts;
 
 namespace Varnhold;
 
@@ -129,17 +130,6 @@ public static class CommonUITemplates
         var blocker = ScreenTemplate.CreateRoot<UITouchIgnore>(staging, Constants.kPREFAB_UI_COMMON_TOUCH_IGNORE);
         blocker.gameObject.AddComponent<Image>().color = Color.clear;   // invisible, but the topmost touch target
         return blocker.gameObject;
-    }
-
-    static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 position)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
     }
 
     static Text Label(GameObject go, int fontSize, Color color)

@@ -12,12 +12,14 @@ public static class UIParts
     /// <summary>A rect that fills its parent.</summary>
     public static RectTransform Fill(string name, Transform parent) => UiRects.Fill(name, parent);
 
-    public static Text Label(Transform parent, string name, Vector2 size, Vector2 position, int fontSize, Color color)
+    /// <summary>A wrapping label that takes no touches.</summary>
+    public static Text Label(Transform parent, string name, Vector2 size, Vector2 position, int fontSize, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = Rect(name, parent, size, position).gameObject.AddComponent<Text>();
         label.fontSize = fontSize;
         label.color = color;
-        label.alignment = TextAnchor.MiddleCenter;
+        label.alignment = alignment;
         label.horizontalOverflow = HorizontalWrapMode.Wrap;
         label.supportRichText = true;
         label.raycastTarget = false;

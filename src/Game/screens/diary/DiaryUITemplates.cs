@@ -61,6 +61,9 @@ public static class DiaryUITemplates
         var made = labels.Select(l => UIParts.Label(profile, l.Name, new Vector2(400, 44), new Vector2(130, l.Y), 24, UISkin.kTEXT_DARK)).ToArray();
         (diary.m_LabelOfName, diary.m_LabelOfComment, diary.m_LabelOfHeight, diary.m_LabelOfWeakness) = (made[0], made[1], made[2], made[3]);
         (diary.m_LabelOfType, diary.m_LabelOfTypeComment, diary.m_LabelOfIntro) = (made[4], made[5], made[6]);
+        // The introduction runs to two or three lines: it takes the room down to the gallery below it.
+        diary.m_LabelOfIntro.rectTransform.sizeDelta = new Vector2(400, 100);
+        diary.m_LabelOfIntro.rectTransform.anchoredPosition = new Vector2(130, 60);
         diary.m_GalleryOfDate1 = BuildGallerySlot(profile, "Date1", new Vector2(-220, -250));
         diary.m_GalleryOfDate2 = BuildGallerySlot(profile, "Date2", new Vector2(0, -250));
         diary.m_GalleryOfEnding = BuildGallerySlot(profile, "Ending", new Vector2(220, -250));
@@ -143,7 +146,8 @@ public static class DiaryUITemplates
         frame.gameObject.AddComponent<Button>().onClick.AddListener(slot.OnTouch);
         slot.m_SpriteOfIllust = UIParts.Rect("Illust", rect, new Vector2(180, 220), new Vector2(0, 30)).gameObject.AddComponent<Image>();
         slot.m_SpriteOfIllust.raycastTarget = false;
-        slot.m_LabelOfTitle = UIParts.Label(rect, "Title", new Vector2(190, 50), new Vector2(0, -115), 22, UISkin.kTEXT_DARK);
+        // Two lines of a long title fit under the picture.
+        slot.m_LabelOfTitle = UIParts.Label(rect, "Title", new Vector2(190, 56), new Vector2(0, -117), 22, UISkin.kTEXT_DARK);
         slot.m_SpriteOfNew = UIParts.Rect("New", rect, new Vector2(40, 40), new Vector2(80, 130)).gameObject.AddComponent<Image>();
         slot.m_SpriteOfNew.color = LobbySkin.kDOT.ToColor();
         slot.m_SpriteOfNew.gameObject.SetActive(false);

@@ -66,7 +66,7 @@ public static class LobbyFrameTemplates
         var dot = UIParts.Box(menuButton.transform, "NoticeDot", new Vector2(22, 22), new Vector2(36, 28), LobbySkin.kDOT, 11);
         dot.gameObject.SetActive(false);
         bar.m_RootOfNoticeDot = dot.gameObject;
-        var setting = UIParts.Button(strip.transform, "BtnSetting", new Vector2(90, 70), new Vector2(300, 0), kCOUNTER, "⚙", bar.OnTouchSetting, 36);
+        var setting = UIParts.Button(strip.transform, "BtnSetting", new Vector2(90, 70), new Vector2(300, 0), kCOUNTER, "SET", bar.OnTouchSetting, 24);
         setting.gameObject.SetActive(false);
         bar.m_RootOfSettingButton = setting.gameObject;
         return bar.gameObject;

@@ -99,10 +99,9 @@ public sealed partial class UILobby
     {
         if (m_TextureOfWardrobeBG == null) return;
         var costume = DataManager.Instance.GetCostumeCharacterData(m_WardrobeCharacter);
-        if (costume is null) return;
-        var closet = TableManager.Instance.GetClosetData(costume.COSTUME);
-        if (closet is null) return;
-        SpriteManager.Instance.UpdateTextureBG(m_TextureOfWardrobeBG!, closet.PATH, false);
+        // No costume worn, or one without a closet row: the wardrobe's own picture rather than a blank panel.
+        var closet = costume is null ? null : TableManager.Instance.GetClosetData(costume.COSTUME);
+        SpriteManager.Instance.UpdateTextureBG(m_TextureOfWardrobeBG!, closet?.PATH ?? "", false);
     }
 
     public void PlayLobbyBGM() => SoundManager.Instance.PlayBGM(kBUNDLE.BGM, kBGM.LOBBY.ToString());

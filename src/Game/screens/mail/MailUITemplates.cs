@@ -80,7 +80,8 @@ public static class MailUITemplates
         row.gameObject.AddComponent<Button>().onClick.AddListener(slot.OnTouch);
         slot.m_LabelOfTitle = UIParts.Label(row.transform, "Title", new Vector2(560, 50), new Vector2(0, 30), 28, UISkin.kTEXT_DARK);
         slot.m_LabelOfTitle.fontStyle = FontStyle.Bold;
-        slot.m_LabelOfMessange = UIParts.Label(row.transform, "Message", new Vector2(560, 50), new Vector2(0, -28), 22, UISkin.kTEXT_DARK);
+        // Two lines of a long message fit in the row.
+        slot.m_LabelOfMessange = UIParts.Label(row.transform, "Message", new Vector2(560, 56), new Vector2(0, -32), 22, UISkin.kTEXT_DARK);
         slot.m_SpriteOfNew = UIParts.Box(row.transform, "New", new Vector2(26, 26), new Vector2(290, 45), LobbySkin.kDOT, 13).gameObject;
         return row.gameObject;
     }

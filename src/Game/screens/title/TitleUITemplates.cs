@@ -19,6 +19,7 @@ public static class TitleUITemplates
     // Built-in texts: the buttons show before the server's texts are known.
     public const int kTEXT_BUTTON_GOOGLE = 10040;
     public const int kTEXT_BUTTON_GUEST = 10041;
+    public const int kTEXT_TOUCH_TO_START = 10042;
 
     static readonly Color32 kGOOGLE = new(66, 133, 244, 255);
     static readonly Color32 kGUEST = new(120, 112, 140, 255);
@@ -88,7 +89,7 @@ public static class TitleUITemplates
         start.gameObject.AddComponent<Button>().onClick.AddListener(title.OnTouchStart);
         var startLabel = UIParts.Label(start, "Label", new Vector2(600, 80), Vector2.Zero, 40, Color.white);
         startLabel.fontStyle = FontStyle.Bold;
-        startLabel.text = "TOUCH TO START";
+        LocalLabel(startLabel, kTEXT_TOUCH_TO_START);
         var blink = new AnimationClip("TouchToStartBlink") { wrapMode = WrapMode.Loop };
         blink.SetCurve("Label", "color.a", new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.8f, 0.25f), new Keyframe(1.6f, 1)));
         var animation = start.gameObject.AddComponent<Animation>();
@@ -100,9 +101,11 @@ public static class TitleUITemplates
         return title.gameObject;
     }
 
-    static void LocalLabel(Button button, int textCode)
+    static void LocalLabel(Button button, int textCode) => LocalLabel(button.transform.Find("Label")!.GetComponent<Text>()!, textCode);
+
+    static void LocalLabel(Text label, int textCode)
     {
-        var initializer = button.transform.Find("Label")!.gameObject.AddComponent<LabelTextInitializer>();
+        var initializer = label.gameObject.AddComponent<LabelTextInitializer>();
         initializer.m_TextCode = textCode;
         initializer.m_Type = LabelTextInitializer.kTYPE.Local;
     }

@@ -133,14 +133,5 @@ public static class StoryStageTemplates
         return image;
     }
 
-    public static RectTransform Rect(string name, Transform parent, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = Vector2.Zero;
-        return rt;
-    }
+    public static RectTransform Rect(string name, Transform parent, Vector2 size) => UIParts.Rect(name, parent, size, Vector2.Zero);
 }
