@@ -49,7 +49,9 @@ public static class OfferwallUITemplates
         slot.m_SpriteOfCharacter.raycastTarget = false;
         slot.m_LabelOfTitle = UIParts.Label(row, "Title", new Vector2(380, 80), new Vector2(60, 0), 30, UISkin.kTEXT_DARK);
         var tag = UIParts.Box(row, "EventTag", new Vector2(110, 44), new Vector2(220, 45), UISkin.kCONFIRM, 16);
-        UIParts.Label(tag.transform, "Label", new Vector2(100, 40), Vector2.Zero, 20, Color.white).text = "EVENT";
+        var eventLabel = UIParts.Label(tag.transform, "Label", new Vector2(100, 40), Vector2.Zero, 20, Color.white);
+        eventLabel.text = FrameLabels.Text(FrameLabels.kEVENT);
+        UIParts.FitWords(eventLabel);
         slot.m_RootOfEventTag = tag.gameObject;
         return row.gameObject;
     }

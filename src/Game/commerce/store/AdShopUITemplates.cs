@@ -46,13 +46,13 @@ public static class AdShopUITemplates
         slot.m_LabelOfName = UIParts.Label(rect, "Name", new Vector2(190, 30), new Vector2(0, -40), 20, UISkin.kTEXT_DARK);
         slot.m_LabelOfQty = UIParts.Label(rect, "Qty", new Vector2(190, 30), new Vector2(0, -70), 20, UISkin.kTEXT_DARK);
         var free = UIParts.Box(rect, "Free", new Vector2(170, 40), new Vector2(0, -105), UISkin.kCONFIRM, 14);
-        UIParts.Label(free.transform, "Label", new Vector2(160, 36), Vector2.Zero, 22, Color.white).text = "▶ FREE";
+        UIParts.Label(free.transform, "Label", new Vector2(160, 36), Vector2.Zero, 22, Color.white).text = "▶ " + FrameLabels.Text(FrameLabels.kFREE);
         slot.m_ObjectOfFree = free.gameObject;
         var gem = UIParts.Box(rect, "Gem", new Vector2(170, 40), new Vector2(0, -105), UISkin.kCONFIRM, 14);
         slot.m_LabelOfGemPrice = UIParts.Label(gem.transform, "Price", new Vector2(160, 36), Vector2.Zero, 22, Color.white);
         slot.m_ObjectOfGem = gem.gameObject;
         var soldOut = UIParts.Box(rect, "SoldOut", new Vector2(200, 250), Vector2.Zero, new Color32(0, 0, 0, 150), 20);
-        UIParts.Label(soldOut.transform, "Label", new Vector2(180, 40), Vector2.Zero, 26, Color.white).text = "SOLD OUT";
+        UIParts.Label(soldOut.transform, "Label", new Vector2(180, 40), Vector2.Zero, 26, Color.white).text = FrameLabels.Text(FrameLabels.kSOLD_OUT);
         slot.m_ObjectOfSoldOut = soldOut.gameObject;
         soldOut.gameObject.SetActive(false);
         return rect.gameObject;

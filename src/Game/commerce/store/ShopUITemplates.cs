@@ -57,9 +57,9 @@ public static class ShopUITemplates
         root.gameObject.AddComponent<Image>().color = new Color(0.16f, 0.13f, 0.2f, 1f);
 
         var tabs = UIParts.Rect("Tabs", root, new Vector2(720, 100), new Vector2(0, 440));
-        (shop.m_RootOfPackageTabOn, shop.m_RootOfPackageTabOff) = Tab(tabs, "BtnPackageTab", -230, "PACKAGE", shop.OnTouchPackageTab);
-        (shop.m_RootOfItemTabOn, shop.m_RootOfItemTabOff) = Tab(tabs, "BtnItemTab", 0, "ITEM", shop.OnTouchItemTab);
-        (shop.m_RootOfCostumeTabOn, shop.m_RootOfCostumeTabOff) = Tab(tabs, "BtnCostumeTab", 230, "COSTUME", shop.OnTouchCostumeTab);
+        (shop.m_RootOfPackageTabOn, shop.m_RootOfPackageTabOff) = Tab(tabs, "BtnPackageTab", -230, FrameLabels.Text(FrameLabels.kPACKAGE), shop.OnTouchPackageTab);
+        (shop.m_RootOfItemTabOn, shop.m_RootOfItemTabOff) = Tab(tabs, "BtnItemTab", 0, FrameLabels.Text(FrameLabels.kITEM), shop.OnTouchItemTab);
+        (shop.m_RootOfCostumeTabOn, shop.m_RootOfCostumeTabOff) = Tab(tabs, "BtnCostumeTab", 230, FrameLabels.Text(FrameLabels.kCOSTUME), shop.OnTouchCostumeTab);
 
         var view = UIParts.Rect("ScrollView", root, new Vector2(700, 900), new Vector2(0, -80));
         view.gameObject.AddComponent<RectMask2D>();
@@ -117,7 +117,7 @@ public static class ShopUITemplates
         UIParts.Button(rt, "BtnPurchase", new Vector2(200, 60), new Vector2(0, -110), kBUY, "", slot.OnTouchPurcase, 24);
         var soldOut = UIParts.Box(rt, "SoldOut", kCELL, Vector2.Zero, new Color32(0, 0, 0, 170), 18);
         soldOut.raycastTarget = false;
-        UIParts.Label(soldOut.transform, "Label", new Vector2(200, 60), Vector2.Zero, 30, Color.white).text = "SOLD OUT";
+        UIParts.Label(soldOut.transform, "Label", new Vector2(200, 60), Vector2.Zero, 30, Color.white).text = FrameLabels.Text(FrameLabels.kSOLD_OUT);
         soldOut.gameObject.SetActive(false);
         slot.m_RootOfSoldOut = soldOut.gameObject;
         return slot;
@@ -138,7 +138,7 @@ public static class ShopUITemplates
         slot.m_ListOfSaleObjects.Add(sale.gameObject);
         slot.m_ListOfSaleObjects.Add(slot.m_LabelOfSalePrice.gameObject);
         var adTag = UIParts.Label(slot.transform, "AdTag", new Vector2(120, 30), new Vector2(0, -40), 18, Color.white);
-        adTag.text = "NO AD";
+        adTag.text = FrameLabels.Text(FrameLabels.kNO_AD);
         slot.m_RootOfAdTag = adTag.gameObject;
         return slot.gameObject;
     }
@@ -199,7 +199,7 @@ public static class ShopUITemplates
         popup.m_SpriteOfDuplicateIcon = UIParts.Rect("Icon", duplicate, new Vector2(160, 160), new Vector2(0, 60)).gameObject.AddComponent<Image>();
         popup.m_LabelOfText = UIParts.Label(duplicate, "Text", new Vector2(520, 120), new Vector2(0, -80), 24, UISkin.kTEXT_DARK);
 
-        UIParts.Button(panel.transform, "BtnPurchase", new Vector2(240, 80), new Vector2(130, -220), UISkin.kCONFIRM, "OK", popup.OnTouch);
+        UIParts.Button(panel.transform, "BtnPurchase", new Vector2(240, 80), new Vector2(130, -220), UISkin.kCONFIRM, FrameLabels.Text(FrameLabels.kOK), popup.OnTouch);
         UIParts.Button(panel.transform, "BtnClose", new Vector2(240, 80), new Vector2(-130, -220), UISkin.kCANCEL, "X", popup.OnEscapeEvent);
         return popup.gameObject;
     }
@@ -234,7 +234,7 @@ public static class ShopUITemplates
         popup.m_LabelOfPurchaseButton = UIParts.Label(panel.transform, "ButtonLabel", new Vector2(300, 40), new Vector2(0, -190), 22, UISkin.kTEXT_DARK);
         popup.m_LabelOfPrice = UIParts.Label(buy.transform, "Price", new Vector2(300, 80), Vector2.Zero, 28, Color.white);
         var soldOut = UIParts.Label(panel.transform, "SoldOut", new Vector2(320, 90), new Vector2(0, -250), 32, UISkin.kTEXT_DARK);
-        soldOut.text = "SOLD OUT";
+        soldOut.text = FrameLabels.Text(FrameLabels.kSOLD_OUT);
         soldOut.gameObject.SetActive(false);
         popup.m_RootOfSoldOut = soldOut.gameObject;
         UIParts.Button(panel.transform, "BtnClose", new Vector2(80, 80), new Vector2(260, 330), UISkin.kCANCEL, "X", popup.OnEscapeEvent);

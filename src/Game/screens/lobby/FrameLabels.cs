@@ -54,6 +54,16 @@ public static class FrameLabels
     public const int kPERSONAL_ADS_INFO = 10242;
     // The sale popup the lobby opens.
     public const int kGO = 10243;
+    // The missions, room, shops and offerwall list.
+    public const int kGIFT = 10244;
+    public const int kCOSTUME = 10245;
+    public const int kGEM = 10246;
+    public const int kCOMPLETE = 10247;
+    public const int kMAX = 10248;
+    public const int kPACKAGE = 10249;
+    public const int kITEM = 10250;
+    public const int kSOLD_OUT = 10251;
+    public const int kNO_AD = 10252;
     public const int kCANCEL = 999;
     public const int kOK = 1000;
 

@@ -26,12 +26,13 @@ public static partial class MissionUITemplates
         }
 
         var names = new[] { "GIFT", "COSTUME", "GEM" };
+        var labels = new[] { FrameLabels.kGIFT, FrameLabels.kCOSTUME, FrameLabels.kGEM };
         var actions = new Action[] { exchange.OnTouchGiftTab, exchange.OnTouchCostumeTab, exchange.OnTouchGemTab };
         exchange.m_ArrayOfTabON = new GameObject?[3];
         exchange.m_ArrayOfTabOFF = new GameObject?[3];
         for (var i = 0; i < 3; i++)
         {
-            var tab = UIParts.Button(root, $"Tab{names[i]}", new Vector2(220, 80), new Vector2(-230 + 230 * i, 380), kSIDE, names[i], actions[i], 26);
+            var tab = UIParts.Button(root, $"Tab{names[i]}", new Vector2(220, 80), new Vector2(-230 + 230 * i, 380), kSIDE, FrameLabels.Text(labels[i]), actions[i], 26);
             var on = UIParts.Box(tab.transform, "ON", new Vector2(220, 8), new Vector2(0, -36), LobbySkin.kPINK, 4);
             exchange.m_ArrayOfTabON[i] = on.gameObject;
             var off = UIParts.Box(tab.transform, "OFF", new Vector2(220, 8), new Vector2(0, -36), LobbySkin.kGRAY, 4);
@@ -75,7 +76,7 @@ public static partial class MissionUITemplates
             return new ExchangeSlotDecoPair { Type = type, Object = deco.gameObject };
         }).ToArray();
         var soldOut = UIParts.Box(cell, "SoldOut", new Vector2(220, 300), Vector2.Zero, new Color32(0, 0, 0, 160), 12);
-        UIParts.Label(soldOut.transform, "Label", new Vector2(200, 60), Vector2.Zero, 30, Color.white).text = "SOLD OUT";
+        UIParts.Label(soldOut.transform, "Label", new Vector2(200, 60), Vector2.Zero, 30, Color.white).text = FrameLabels.Text(FrameLabels.kSOLD_OUT);
         slot.m_ObjectOfSoldOut = soldOut.gameObject;
         return cell.gameObject;
     }
@@ -92,7 +93,7 @@ public static partial class MissionUITemplates
         attendance.m_LabelOfComment = UIParts.Label(panel.transform, "Comment", new Vector2(580, 130), new Vector2(0, 140), 28, UISkin.kTEXT_DARK);
         attendance.m_LabelOfReward = UIParts.Label(panel.transform, "Reward", new Vector2(260, 70), new Vector2(-140, 20), 40, UISkin.kTEXT_DARK);
         attendance.m_LabelOfAdReward = UIParts.Label(panel.transform, "AdReward", new Vector2(260, 70), new Vector2(140, 20), 40, LobbySkin.kGREEN.ToColor());
-        UIParts.Button(panel.transform, "BtnConfirm", new Vector2(260, 100), new Vector2(-140, -140), UISkin.kCONFIRM, "OK", attendance.OnTouchConfirm);
+        UIParts.Button(panel.transform, "BtnConfirm", new Vector2(260, 100), new Vector2(-140, -140), UISkin.kCONFIRM, FrameLabels.Text(FrameLabels.kOK), attendance.OnTouchConfirm);
         var ad = UIParts.Button(panel.transform, "BtnAd", new Vector2(260, 100), new Vector2(140, -140), LobbySkin.kGREEN, "", attendance.OnTouchAd, 24);
         attendance.m_LabelOfAdButton = LabelOf(ad);
         return attendance.gameObject;

@@ -108,7 +108,7 @@ public static partial class MissionUITemplates
     {
         var complete = ScreenTemplate.CreateRoot<UIMissionComplete>(staging, Constants.kPREFAB_UI_MISSION_COMPLETE);
         complete.gameObject.AddComponent<Image>().color = UISkin.kDIM;
-        UIParts.Label(complete.transform, "Complete", new Vector2(600, 120), Vector2.Zero, 56, LobbySkin.kGOLD.ToColor()).text = "COMPLETE!";
+        UIParts.Label(complete.transform, "Complete", new Vector2(600, 120), Vector2.Zero, 56, LobbySkin.kGOLD.ToColor()).text = FrameLabels.Text(FrameLabels.kCOMPLETE);
         return complete.gameObject;
     }
 
@@ -123,9 +123,9 @@ public static partial class MissionUITemplates
         layout.spacing = new Vector2(12, 12);
         layout.childAlignment = TextAnchor.MiddleCenter;
         reward.m_Grid = grid;
-        reward.m_RootOfButtonReward = UIParts.Button(panel.transform, "BtnReward", new Vector2(250, 90), new Vector2(-140, -200), UISkin.kCANCEL, "OK", reward.OnTouchReward).gameObject;
+        reward.m_RootOfButtonReward = UIParts.Button(panel.transform, "BtnReward", new Vector2(250, 90), new Vector2(-140, -200), UISkin.kCANCEL, FrameLabels.Text(FrameLabels.kOK), reward.OnTouchReward).gameObject;
         reward.m_RootOfButtonRewardAd = UIParts.Button(panel.transform, "BtnRewardAd", new Vector2(250, 90), new Vector2(140, -200), LobbySkin.kGREEN, "x2", reward.OnTouchRewardAd).gameObject;
-        reward.m_RootOfButtonOK = UIParts.Button(panel.transform, "BtnOK", new Vector2(250, 90), new Vector2(0, -200), UISkin.kCONFIRM, "OK", reward.OnTouchClick).gameObject;
+        reward.m_RootOfButtonOK = UIParts.Button(panel.transform, "BtnOK", new Vector2(250, 90), new Vector2(0, -200), UISkin.kCONFIRM, FrameLabels.Text(FrameLabels.kOK), reward.OnTouchClick).gameObject;
         return reward.gameObject;
     }
 }

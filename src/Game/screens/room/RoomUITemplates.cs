@@ -79,7 +79,7 @@ public static class RoomUITemplates
         slot.m_RootOfMaxFavorParticle = sparkle.gameObject;
         var max = UIParts.Label(rect, "Max", new Vector2(90, 34), new Vector2(0, -155), 24, LobbySkin.kPINK.ToColor());
         max.fontStyle = FontStyle.Bold;
-        max.text = "MAX";
+        max.text = FrameLabels.Text(FrameLabels.kMAX);
         slot.m_RootOfMaxLabel = max.gameObject;
         sparkle.gameObject.SetActive(false);
         max.gameObject.SetActive(false);

@@ -24,6 +24,11 @@ public sealed class TemplateLanguageTests : IDisposable
         ConsentTemplates.Register();
         SettingsTemplates.Register();
         SaleUITemplates.Register();
+        MissionUITemplates.Register();
+        RoomUITemplates.Register();
+        ShopUITemplates.Register();
+        AdShopUITemplates.Register();
+        OfferwallUITemplates.Register();
     }
 
     static List<Text> Labels(string path)
@@ -45,6 +50,21 @@ public sealed class TemplateLanguageTests : IDisposable
     [InlineData("Korean", Constants.kPREFAB_UI_SETTING)]
     [InlineData("Russian", Constants.kPREFAB_UI_SETTING)]
     [InlineData("Russian", Constants.kPREFAB_UI_COMMON_CURRENCY_SALE_POPUP)]
+    [InlineData("Korean", Constants.kPREFAB_UI_MISSION_EXCHANGE)]
+    [InlineData("Russian", Constants.kPREFAB_UI_MISSION_EXCHANGE)]
+    [InlineData("Russian", Constants.kPREFAB_UI_MISSION_EXCHANGE_SLOT)]
+    [InlineData("Russian", Constants.kPREFAB_UI_MISSION_COMPLETE)]
+    [InlineData("Russian", Constants.kPREFAB_UI_ATTENDANCE)]
+    [InlineData("Russian", Constants.kPREFAB_UI_ROOM_SLOT)]
+    [InlineData("Korean", Constants.kPREFAB_UI_SHOP)]
+    [InlineData("Russian", Constants.kPREFAB_UI_SHOP)]
+    [InlineData("Russian", Constants.kPREFAB_UI_SHOP_PACKAGE_SLOT)]
+    [InlineData("Russian", Constants.kPREFAB_UI_SHOP_ITEM_SLOT)]
+    [InlineData("Russian", Constants.kPREFAB_UI_PURCHASE_POPUP)]
+    [InlineData("Russian", Constants.kPREFAB_UI_LOBBY_SPECIAL_DEAL_POPUP)]
+    [InlineData("Korean", Constants.kPREFAB_UI_AD_SHOP_SLOT)]
+    [InlineData("Russian", Constants.kPREFAB_UI_AD_SHOP_SLOT)]
+    [InlineData("Russian", Constants.kPREFAB_UI_FREE_CHARGING_SLOT)]
     public void Template_labels_are_drawn_in_the_chosen_language_not_in_english(string language, string path)
     {
         Use(language);
