@@ -245,6 +245,19 @@ public class GenerateTests : IDisposable
         foreach (var t in new EngineObject[] { body, face, baked }) Destroy(t);
     }
 
+    [Theory]
+    [InlineData(322)]
+    [InlineData(340)]
+    [InlineData(977)]
+    public void A_free_gift_for_everyone_is_drawn_as_a_bun_on_a_plate_whatever_its_code(int code)
+    {
+        var refs = new ContentReferences();
+        refs.ItemTypes[code] = (int)ItemData.kTYPE.PublicFreeGift;
+        using var icon = Atlases.ItemIcon(code, refs);
+        Assert.Equal(SkiaSharp.SKColor.Parse("C98A45"), icon.GetPixel(64, 96));
+        Assert.Equal(SpriteArt.Cream, icon.GetPixel(14, 100));
+    }
+
     static SpriteAtlas Atlas(string content, string kind)
     {
         var stem = Path.Combine(content, "bundles", "atlas", "Atlas", kind);

@@ -28,7 +28,7 @@ static partial class Atlases
         return b;
     }
 
-    static SKBitmap ItemIcon(int code, ContentReferences refs) => SpriteArt.Icon(128, (c, s) =>
+    internal static SKBitmap ItemIcon(int code, ContentReferences refs) => SpriteArt.Icon(128, (c, s) =>
     {
         var rng = Rng.For("item" + code);
         refs.ItemTypes.TryGetValue(code, out var type);
@@ -64,6 +64,8 @@ static partial class Atlases
             using (var fold = Draw.Stroke(shade, 4)) c.DrawLine(64, 60, 64, 118, fold);
             return;
         }
+        // A free gift for everyone is something from the bakery, never a keepsake.
+        if (type == (int)ItemData.kTYPE.PublicFreeGift) { Bun(c, rng); return; }
         var hue = rng.Range(0, 360);
         var main = SKColor.FromHsv(hue, 55, 85);
         switch ((type == 2 ? 0 : 1 + rng.Int(5)))
@@ -102,6 +104,21 @@ static partial class Atlases
                 break;
         }
     });
+
+    // A glazed bun on a plate, scored across the top and sprinkled with seeds.
+    static void Bun(SKCanvas c, Rng rng)
+    {
+        var crust = Draw.Hex(0xC98A45);
+        using (var plate = Draw.Fill(SpriteArt.Cream)) c.DrawOval(64, 100, 54, 14, plate);
+        using (var rim = Draw.Stroke(Draw.Darker(SpriteArt.Cream, 0.2f), 3)) c.DrawOval(64, 100, 54, 14, rim);
+        using (var body = Draw.Fill(crust)) c.DrawOval(64, 76, 46, 28, body);
+        using (var top = Draw.Fill(Draw.Lighter(crust, 0.25f))) c.DrawOval(64, 66, 38, 20, top);
+        using (var shine = Draw.Fill(Draw.Lighter(crust, 0.6f))) c.DrawOval(50, 58, 12, 5, shine);
+        using (var score = Draw.Stroke(Draw.Darker(crust, 0.35f), 4))
+            for (int i = -1; i <= 1; i++) c.DrawLine(64 + i * 18 - 6, 60, 64 + i * 18 + 6, 76, score);
+        using var seed = Draw.Fill(SpriteArt.Cream);
+        for (int i = 0; i < 7; i++) c.DrawOval(34 + rng.Range(0, 60), 54 + rng.Range(0, 26), 2.5f, 1.5f, seed);
+    }
 
     static AtlasBuilder Shop(ContentReferences refs)
     {

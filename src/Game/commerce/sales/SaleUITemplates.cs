@@ -70,8 +70,7 @@ public static class SaleUITemplates
         popup.m_SpriteOfBG = UIParts.Rect("Background", panel.transform, new Vector2(560, 620), new Vector2(0, 90)).gameObject.AddComponent<Image>();
         popup.m_SpriteOfBG.raycastTarget = false;
         popup.m_LabelOfDate = UIParts.Label(panel.transform, "Date", new Vector2(560, 50), new Vector2(0, -250), 26, UISkin.kTEXT_DARK);
-        var confirm = UIParts.Button(panel.transform, "BtnConfirm", new Vector2(360, 90), new Vector2(0, -350), UISkin.kCONFIRM, "", popup.OnTouchConfirm);
-        confirm.GetComponentInChildren<Text>(true)!.text = "GO";
+        UIParts.Button(panel.transform, "BtnConfirm", new Vector2(360, 90), new Vector2(0, -350), UISkin.kCONFIRM, FrameLabels.Text(FrameLabels.kGO), popup.OnTouchConfirm);
         UIParts.Button(panel.transform, "BtnClose", new Vector2(90, 70), new Vector2(250, 400), UISkin.kCANCEL, "X", popup.OnEscapeEvent);
         return popup.gameObject;
     }

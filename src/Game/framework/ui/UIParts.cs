@@ -45,6 +45,27 @@ public static class UIParts
         var label = Label(box.transform, "Label", size - new Vector2(20, 10), Vector2.Zero, fontSize, Color.white);
         label.fontStyle = FontStyle.Bold;
         label.text = text;
+        FitWords(label);
         return button;
+    }
+
+    /// <summary>
+    /// Makes the label's font smaller until its longest word fits a line, so a language with longer words
+    /// wraps the label between words rather than cutting one in two.
+    /// </summary>
+    public static void FitWords(Text label, int minFontSize = 12)
+    {
+        var width = label.rectTransform.rect.width;
+        while (label.fontSize > minFontSize && LongestWord(label) > width) label.fontSize--;
+    }
+
+    static float LongestWord(Text label)
+    {
+        float longest = 0;
+        var settings = new TextSettings(label.font, label.fontSize, label.fontStyle, label.lineSpacing, label.supportRichText, false, 0);
+        foreach (var word in label.text.Split(' ', '\n'))
+            if (word.Length > 0)
+                foreach (var line in TextLayout.Layout(word, settings)) longest = Math.Max(longest, line.Width);
+        return longest;
     }
 }

@@ -2,7 +2,8 @@ namespace Varnhold;
 
 /// <summary>
 /// Built-in texts of the labels the lobby frame's templates draw (navigation, top bar menu, notice board,
-/// settings, tutorial), so they follow the chosen language like the texts the screens set themselves.
+/// settings, tutorial, the lobby's own buttons, the consent popups), so they follow the chosen language like the
+/// texts the screens set themselves.
 /// </summary>
 public static class FrameLabels
 {
@@ -31,6 +32,28 @@ public static class FrameLabels
     public const int kEVENT = 10222;
     public const int kNOTICE = 10223;
     public const int kSKIP = 10224;
+    // The lobby's own buttons.
+    public const int kVIEW = 10225;
+    public const int kAD = 10226;
+    public const int kEXCHANGE = 10227;
+    public const int kFREE = 10228;
+    public const int kSALE = 10229;
+    public const int kEPISODE = 10230;
+    public const int kCRITICAL = 10231;
+    public const int kENDING = 10232;
+    public const int kSPECIAL = 10233;
+    // The agreement, privacy, age and permission popups.
+    public const int kTERMS_AND_PRIVACY = 10234;
+    public const int kAGREE = 10235;
+    public const int kAGE = 10236;
+    public const int kPERSONAL_ADS = 10237;
+    public const int kTERMS = 10238;
+    public const int kCONTINUE = 10239;
+    public const int kPERMISSIONS = 10240;
+    public const int kPERMISSION_TEXT = 10241;
+    public const int kPERSONAL_ADS_INFO = 10242;
+    // The sale popup the lobby opens.
+    public const int kGO = 10243;
     public const int kCANCEL = 999;
     public const int kOK = 1000;
 

@@ -13,6 +13,8 @@ public static class LobbyUITemplates
     static readonly Color32 kBUBBLE = new(255, 255, 255, 235);
     static readonly Color32 kSIDE = new(40, 34, 48, 210);
 
+    static string L(int code) => FrameLabels.Text(code);
+
     public static void Register()
     {
         TemplateCatalog.Register(Constants.kPREFAB_UI_LOBBY, BuildLobby);
@@ -73,20 +75,21 @@ public static class LobbyUITemplates
     {
         var left = UIParts.Rect("ViewModeLeft", content, new Vector2(120, 520), new Vector2(-290, 80));
         lobby.m_RootOfViewModeLeft = left;
-        var adShop = UIParts.Button(left, "BtnAdShop", new Vector2(110, 110), new Vector2(0, 190), kSIDE, "AD", lobby.OnTouchAdShop, 26);
+        var adShop = UIParts.Button(left, "BtnAdShop", new Vector2(110, 110), new Vector2(0, 190), kSIDE, L(FrameLabels.kAD), lobby.OnTouchAdShop, 26);
         lobby.m_RootOfAdShopDot = Dot(adShop.transform);
-        var exchange = UIParts.Button(left, "BtnMissionExchange", new Vector2(110, 110), new Vector2(0, 60), kSIDE, "EX", lobby.OnTouchMissionExchange, 26);
+        var exchange = UIParts.Button(left, "BtnMissionExchange", new Vector2(110, 110), new Vector2(0, 60), kSIDE, L(FrameLabels.kEXCHANGE), lobby.OnTouchMissionExchange, 26);
         LobbyFrameTemplates.Selectable(exchange.gameObject, UITutorialSelection.kTAG.ButtonMissionExchange);
-        var offer = UIParts.Button(left, "BtnOfferwall", new Vector2(110, 110), new Vector2(0, -70), kSIDE, "FREE", lobby.OnTouchOfferwall, 24);
+        var offer = UIParts.Button(left, "BtnOfferwall", new Vector2(110, 110), new Vector2(0, -70), kSIDE, L(FrameLabels.kFREE), lobby.OnTouchOfferwall, 24);
         var sale = UIParts.Label(offer.transform, "OfferSale", new Vector2(110, 30), new Vector2(0, -62), 20, LobbySkin.kDOT.ToColor());
-        sale.text = "SALE";
+        sale.text = L(FrameLabels.kSALE);
         sale.gameObject.SetActive(false);
         lobby.m_RootOfOfferSale = sale.gameObject;
 
         // The watch-ad reward and the special deal.
         var watch = UIParts.Button(left, "BtnRewardedAd", new Vector2(110, 110), new Vector2(0, -200), kSIDE, "", () => { }, 20);
         var rewarded = watch.gameObject.AddComponent<UIRewardedAd>();
-        rewarded.m_LabelOfAds = UIParts.Label(watch.transform, "Ads", new Vector2(108, 70), new Vector2(0, -18), 18, Color.white);
+        // Small enough that the longest word of every language fits a line of the button.
+        rewarded.m_LabelOfAds = UIParts.Label(watch.transform, "Ads", new Vector2(108, 70), new Vector2(0, -18), 16, Color.white);
         rewarded.m_RootOfAdAlarm = Dot(watch.transform);
         watch.onClick.AddListener(rewarded.OnTouch);
         lobby.m_RewardedAd = rewarded;
@@ -108,7 +111,7 @@ public static class LobbyUITemplates
         var right = UIParts.Rect("ViewModeRight", content, new Vector2(220, 520), new Vector2(240, -345));
         lobby.m_RootOfViewModeRight = right;
         var names = new[] { "BtnEpisode", "BtnCritical", "BtnEnding", "BtnSpecial" };
-        var labels = new[] { "EPISODE", "CRITICAL", "ENDING", "SPECIAL" };
+        var labels = new[] { L(FrameLabels.kEPISODE), L(FrameLabels.kCRITICAL), L(FrameLabels.kENDING), L(FrameLabels.kSPECIAL) };
         for (int i = 0; i < names.Length; i++)
         {
             var button = UIParts.Button(right, names[i], new Vector2(210, 210), new Vector2(0, -60), LobbySkin.kPINK, labels[i], lobby.OnTouchEnterStory, 30);
@@ -143,8 +146,8 @@ public static class LobbyUITemplates
     {
         var up = UIParts.Rect("ViewModeUp", content, new Vector2(720, 120), new Vector2(0, 520));
         lobby.m_RootOfViewModeUp = up;
-        UIParts.Button(up, "BtnMission", new Vector2(110, 100), new Vector2(-290, 0), kSIDE, "MISSION", lobby.OnTouchMission, 20);
-        UIParts.Button(up, "BtnViewMode", new Vector2(110, 100), new Vector2(290, 0), kSIDE, "VIEW", lobby.OnTouchViewMode, 22);
+        UIParts.Button(up, "BtnMission", new Vector2(110, 100), new Vector2(-290, 0), kSIDE, L(FrameLabels.kNAV_MISSION), lobby.OnTouchMission, 20);
+        UIParts.Button(up, "BtnViewMode", new Vector2(110, 100), new Vector2(290, 0), kSIDE, L(FrameLabels.kVIEW), lobby.OnTouchViewMode, 22);
     }
 
     static GameObject Dot(Transform parent)

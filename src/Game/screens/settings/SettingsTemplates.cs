@@ -91,7 +91,7 @@ public static class SettingsTemplates
         setting.m_RootOfDeactivePersonalAd = UIParts.Box(personal.transform, "Off", new Vector2(90, 50), new Vector2(240, 0), LobbySkin.kGRAY, 25).gameObject;
         UIParts.Button(privacyAos, "BtnPersonalAdInfo", new Vector2(60, 60), new Vector2(270, 260), kTAB, "?", setting.OnTouchPersonalAdInfo, 26);
         var info = UIParts.Label(privacyAos, "PersonalAdInfo", new Vector2(560, 120), new Vector2(0, 180), 20, UISkin.kTEXT_DARK);
-        info.text = "Personalised ads use what the ad network learns about you.";
+        info.text = L(FrameLabels.kPERSONAL_ADS_INFO);
         setting.m_RootOfPersonalAdInfo = info.gameObject;
         UIParts.Button(privacyAos, "BtnDoNotSell", new Vector2(560, 80), new Vector2(0, 60), kBUTTON, L(FrameLabels.kDO_NOT_SELL), setting.OnTouchDoNotSell, 24);
         UIParts.Button(privacyAos, "BtnToS", new Vector2(560, 80), new Vector2(0, -40), kBUTTON, L(FrameLabels.kTERMS_OF_SERVICE), setting.OnTouchToS, 24);

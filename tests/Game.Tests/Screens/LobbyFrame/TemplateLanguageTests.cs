@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Tests.Framework;
+using Varnhold;
+
+namespace Game.Tests.Screens.LobbyFrame;
+
+public sealed class TemplateLanguageTests : IDisposable
+{
+    readonly GameWorld m_World = new();
+
+    public void Dispose()
+    {
+        LocalizationSettings.Instance.SetLanguage("English");
+        m_World.Dispose();
+    }
+
+    void Use(string language)
+    {
+        LocalizationSettings.Instance.SetLanguage(language);
+        TextManager.Instance.LoadLocalTextFile(TableManager.kPATH_TEXT_LOCAL, true);
+        LobbyUITemplates.Register();
+        ConsentTemplates.Register();
+        SettingsTemplates.Register();
+        SaleUITemplates.Register();
+    }
+
+    static List<Text> Labels(string path)
+    {
+        var built = TemplateCatalog.Instantiate(path)!;
+        return built.GetComponentsInChildren<Text>(true).ToList();
+    }
+
+    [Theory]
+    [InlineData("Korean", Constants.kPREFAB_UI_LOBBY)]
+    [InlineData("Russian", Constants.kPREFAB_UI_LOBBY)]
+    [InlineData("Korean", Constants.kPREFAB_UI_POPUP_PRIVACY_AGE_AGREE)]
+    [InlineData("Russian", Constants.kPREFAB_UI_POPUP_PRIVACY_AGE_AGREE)]
+    [InlineData("Korean", ConsentTemplates.kPREFAB_UI_POPUP_PRIVACY)]
+    [InlineData("Russian", ConsentTemplates.kPREFAB_UI_POPUP_PRIVACY)]
+    [InlineData("Russian", Constants.kPREFAB_UI_POPUP_AGE)]
+    [InlineData("Korean", Constants.kPREFAB_UI_COMMON_PERMISSION_POPUP)]
+    [InlineData("Russian", Constants.kPREFAB_UI_COMMON_PERMISSION_POPUP)]
+    [InlineData("Korean", Constants.kPREFAB_UI_SETTING)]
+    [InlineData("Russian", Constants.kPREFAB_UI_SETTING)]
+    [InlineData("Russian", Constants.kPREFAB_UI_COMMON_CURRENCY_SALE_POPUP)]
+    public void Template_labels_are_drawn_in_the_chosen_language_not_in_english(string language, string path)
+    {
+        Use(language);
+        var labels = Labels(path).Where(t => t.text != "").ToList();
+        Assert.NotEmpty(labels);
+        // "X" is the close mark, a sign in every language.
+        Assert.DoesNotContain(labels, t => t.text != "X" && t.text.Any(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z'));
+        // Hangul may break between any two syllables; Cyrillic words stay whole.
+        if (language == "Russian")
+            foreach (var label in labels) AssertWrapsBetweenWords(label);
+    }
+
+    static void AssertWrapsBetweenWords(Text label)
+    {
+        var lines = label.lines.Select(l => string.Concat(l.Runs.Select(r => r.Text)).Trim()).ToList();
+        Assert.True(label.text.Split(' ', '\n').SequenceEqual(lines.SelectMany(l => l.Split(' '))),
+            $"\"{label.text}\" is cut as {string.Join(" | ", lines)}");
+    }
+
+    [Theory]
+    [InlineData("Russian", "RUSSIAN")]
+    [InlineData("English", "ENGLISH")]
+    public void The_watch_ad_label_wraps_between_words_only_and_fits_its_button(string language, string column)
+    {
+        Use(language);
+        var lobby = TemplateCatalog.Instantiate(Constants.kPREFAB_UI_LOBBY)!.GetComponent<UILobby>()!;
+        var label = lobby.m_RewardedAd!.m_LabelOfAds!;
+        label.text = string.Format(CultureInfo.InvariantCulture, BundleText(UIRewardedAd.kTEXT_WATCH_AD, column), 5);
+
+        AssertWrapsBetweenWords(label);
+        Assert.True(label.preferredHeight <= label.rectTransform.rect.height + 0.5f, label.text);
+    }
+
+    static string BundleText(int index, string language)
+    {
+        var path = Path.Combine(GameWorld.ContentRoot, "..", "bundles", "scripts", "Scripts", "STRING_SERVER.json");
+        var row = JsonNode.Parse(File.ReadAllText(path))!.AsArray().First(r => (int)r!["INDEX"]! == index)!;
+        return (string)row["SCRIPT"]![language]!;
+    }
+}
