@@ -204,7 +204,7 @@ public class GenerateTests : IDisposable
             "episode_gem_0", "toast_icon_note", "toast_icon_happy", "toast_icon_sad", "episode_start_normal_line",
             "lobby_episode_bar_circle1", "lobby_episode_bar_circle2", SpriteManager.kICON_ABLE, SpriteManager.kICON_DISABLE, "icon_new",
             SpriteManager.kFLAG_WHAT, SpriteManager.kFLAG_CHECK, SpriteManager.kFLAG_X, "imagefont_0", "Episode_Start_Imagefont_9",
-            "MAP_FACE_6", "DIARY_TAB_06_ON", "WARDROBE_TAB_05_OFF", "WARDROBE_BANNER_2", "freecharging_face_5",
+            "MAP_FACE_6", "DIARY_TAB_06_ON", "WARDROBE_TAB_05_OFF", "freecharging_face_5",
         ];
         foreach (var name in names) Assert.True(common.GetSprite(name) is not null, $"Common32 has no {name}");
         Assert.True(common.GetSprite("log_box_1_0")!.border.X > 0, "the talk-log box stretches by its border");
@@ -215,7 +215,11 @@ public class GenerateTests : IDisposable
         Assert.NotNull(Atlas(RepoContent, "Ending").GetSprite("ENDING_6_CLOSE"));
         Assert.NotNull(Atlas(RepoContent, "Diary").GetSprite("DIARY_6_2_OPEN"));
         foreach (var language in Atlases.Languages)
-            Assert.NotNull(Atlas(RepoContent, "Shop_" + language).GetSprite("SPECIALDEAL_BANNER"));
+        {
+            var shop = Atlas(RepoContent, "Shop_" + language);
+            foreach (var name in new[] { "SPECIALDEAL_BANNER", "WARDROBE_BANNER_2", "WARDROBE_BANNER_5" })
+                Assert.True(shop.GetSprite(name) is not null, $"Shop_{language} has no {name}");
+        }
     }
 
     [Theory]

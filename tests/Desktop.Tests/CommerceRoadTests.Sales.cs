@@ -38,6 +38,7 @@ public partial class CommerceRoadTests
         for (var page = 0; page < 10 && world.Screen<UICurrencySalePopUp>() is { } currency; page++)
         {
             pages.Add(currency.m_CurrencySaleData!.TYPE_NAME);
+            Assert.True(currency.m_SpriteOfBG!.sprite is not null, $"no picture behind the {pages[^1]} page");
             TouchIn(world, currency, "BtnClose");
         }
         Assert.Equal(["TAPJOY", "ZANDLE", "TNK", "DT"], pages);

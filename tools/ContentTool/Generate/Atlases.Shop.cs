@@ -145,7 +145,23 @@ static partial class Atlases
             a.Add(PictureSet.Decimal(index), ShopIcon(index));
             a.Add("Lobby_" + PictureSet.Decimal(index), ShopIcon(index));
         }
+        // The wardrobe asks its banner of the shop's sheet.
+        foreach (var code in s_Characters.Where(code => code != 6)) a.Add("WARDROBE_BANNER_" + PictureSet.Decimal(code), WardrobeBanner(code));
         return a;
+    }
+
+    /// <summary>The wardrobe's banner to the shop: the character's round face on a strip of her coat's colours.</summary>
+    static SKBitmap WardrobeBanner(int code)
+    {
+        var look = CharacterLook.For(code);
+        var banner = Draw.NewBitmap(600, 140);
+        using var c = new SKCanvas(banner);
+        Draw.RoundRect(c, new SKRect(0, 0, 600, 140), 20, Draw.Lighter(look.Coat, 0.25f));
+        Draw.RoundRect(c, new SKRect(0, 96, 600, 140), 0, Draw.Alpha(look.CoatShade, 0.6f));
+        using (var stripe = Draw.Stroke(Draw.Alpha(look.Accent, 0.7f), 10)) c.DrawLine(170, 118, 580, 118, stripe);
+        using var face = Portraits.Round(code, 2, 124);
+        c.DrawBitmap(face, 20, 8);
+        return banner;
     }
 
     /// <summary>A sale page without words (the popup writes its own): a dawn sky, the lighthouse and a spill of gems.</summary>

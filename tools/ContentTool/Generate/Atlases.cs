@@ -143,7 +143,6 @@ static partial class Atlases
         foreach (var code in s_Characters)
         {
             var cc = PictureSet.Decimal(code);
-            var look = CharacterLook.For(code);
             a.Add("MAP_FACE_" + cc, Portraits.Round(code, 1, 120));
             // The favour hints are read from the face chips; the common sheet carries them too for screens that look there.
             a.Add($"HINT_FACE_0{cc}_INCREASE", Hint(code, true));
@@ -154,16 +153,6 @@ static partial class Atlases
             a.Add($"WARDROBE_TAB_0{cc}_ON", Tab(code, true));
             a.Add($"WARDROBE_TAB_0{cc}_OFF", Tab(code, false));
             a.Add("freecharging_face_" + cc, Portraits.Round(code, 2, 140));
-            var banner = Draw.NewBitmap(600, 140);
-            using (var c = new SKCanvas(banner))
-            {
-                Draw.RoundRect(c, new SKRect(0, 0, 600, 140), 20, Draw.Lighter(look.Coat, 0.25f));
-                Draw.RoundRect(c, new SKRect(0, 96, 600, 140), 0, Draw.Alpha(look.CoatShade, 0.6f));
-                using (var stripe = Draw.Stroke(Draw.Alpha(look.Accent, 0.7f), 10)) c.DrawLine(170, 118, 580, 118, stripe);
-                using var face = Portraits.Round(code, 2, 124);
-                c.DrawBitmap(face, 20, 8);
-            }
-            a.Add("WARDROBE_BANNER_" + cc, banner);
         }
         return a;
     }

@@ -58,7 +58,8 @@ public sealed class UICurrencySalePopUp : SUI
                 end.Year.ToString("0000", CultureInfo.InvariantCulture), end.Month.ToString("00", CultureInfo.InvariantCulture), end.Day.ToString("00", CultureInfo.InvariantCulture));
         if (m_SpriteOfBG is not null)
         {
-            var path = string.Format(CultureInfo.InvariantCulture, kFORMAT_SPRITE_PATH, LocalizationSettings.Instance.GetCurrentLanguage(), row.IMAGE_NAME) + ".png";
+            // The picture door adds the ".png" extension itself.
+            var path = string.Format(CultureInfo.InvariantCulture, kFORMAT_SPRITE_PATH, LocalizationSettings.Instance.GetCurrentLanguage(), row.IMAGE_NAME);
             SpriteManager.Instance.UpdateTexture(m_SpriteOfBG, kBUNDLE.Atlas, path);
         }
     }
