@@ -137,7 +137,7 @@ public static class ShopUITemplates
         slot.m_LabelOfSalePercentage = UIParts.Label(sale, "SalePercentage", new Vector2(80, 30), new Vector2(60, 180), 22, Color.white);
         slot.m_ListOfSaleObjects.Add(sale.gameObject);
         slot.m_ListOfSaleObjects.Add(slot.m_LabelOfSalePrice.gameObject);
-        var adTag = UIParts.Label(slot.transform, "AdTag", new Vector2(120, 30), new Vector2(0, -40), 18, Color.white);
+        var adTag = UIParts.Label(slot.transform, "AdTag", new Vector2(200, 30), new Vector2(0, -40), 18, Color.white);
         adTag.text = FrameLabels.Text(FrameLabels.kNO_AD);
         slot.m_RootOfAdTag = adTag.gameObject;
         return slot.gameObject;
