@@ -57,6 +57,8 @@ public sealed class HeadlessRoadTests : IDisposable
         var completed = false;
         m_World.Gateway.ReqUseHint(() => completed = true);
         m_World.Run(() => m_World.UI.PopupOpen);
+        // A popup opened late in a frame is laid out and drawn in the next one.
+        m_World.Host.Step();
 
         Assert.Contains("Signed in on another device", UiQuery.VisibleTexts());
         Assert.False(completed);
