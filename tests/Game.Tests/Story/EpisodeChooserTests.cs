@@ -8,7 +8,7 @@ namespace Game.Tests.Story;
 /// The special chooser at the sample special scene against the game's own server: Maren's special (costume 501,
 /// no price, illustration 721) and Joran's (costume 502, 50 gems for the package), both staying alone at scene 41.
 /// </summary>
-public sealed class SpecialSelectorTests : IDisposable
+public sealed class EpisodeChooserTests : IDisposable
 {
     const int kMAREN = 2;
     const int kJORAN = 3;

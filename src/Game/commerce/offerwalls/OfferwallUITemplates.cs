@@ -20,19 +20,7 @@ public static class OfferwallUITemplates
         var panel = UIParts.Box(root, "Panel", new Vector2(640, 900), Vector2.Zero, UISkin.kWHITE, 28, true);
         panel.color = UISkin.kPANEL;
 
-        var view = UIParts.Rect("ScrollView", panel.transform, new Vector2(600, 760), new Vector2(0, -40));
-        view.gameObject.AddComponent<RectMask2D>();
-        var content = UIParts.Rect("Content", view, new Vector2(600, 0), Vector2.Zero);
-        content.anchorMin = content.anchorMax = content.pivot = new Vector2(0.5f, 1f);
-        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 16;
-        layout.childAlignment = TextAnchor.UpperCenter;
-        layout.childControlWidth = layout.childControlHeight = false;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.viewport = view;
-        scroll.content = content;
-        scroll.horizontal = false;
+        var scroll = UIParts.VerticalList(panel.transform, new Vector2(600, 760), new Vector2(0, -40), 16);
         popup.m_ScrollView = scroll;
 
         UIParts.Button(panel.transform, "BtnClose", new Vector2(90, 70), new Vector2(250, 400), UISkin.kCANCEL, "X", popup.OnEscapeEvent);

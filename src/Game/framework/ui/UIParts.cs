@@ -26,6 +26,25 @@ public static class UIParts
         return label;
     }
 
+    /// <summary>A masked view scrolling vertically over a column that grows with its children, laid out from the top.</summary>
+    public static ScrollRect VerticalList(Transform parent, Vector2 size, Vector2 position, float spacing)
+    {
+        var view = Rect("ScrollView", parent, size, position);
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Rect("Content", view, new Vector2(size.X, 0), Vector2.Zero);
+        content.anchorMin = content.anchorMax = content.pivot = new Vector2(0.5f, 1f);
+        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = spacing;
+        layout.childAlignment = TextAnchor.UpperCenter;
+        layout.childControlWidth = layout.childControlHeight = false;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = view;
+        scroll.content = content;
+        scroll.horizontal = false;
+        return scroll;
+    }
+
     /// <summary>A rounded box in one colour; it takes no touches unless asked.</summary>
     public static Image Box(Transform parent, string name, Vector2 size, Vector2 position, Color32 fill, int radius, bool isTouchTarget = false)
     {

@@ -73,19 +73,7 @@ public static class ConsentTemplates
         var popup = ScreenTemplate.CreateRoot<UIAgePopup>(staging, Constants.kPREFAB_UI_POPUP_AGE);
         var panel = Panel(popup, new Vector2(400, 900), L(FrameLabels.kAGE));
         UIParts.Button(panel, "BtnClose", new Vector2(64, 64), new Vector2(150, 400), UISkin.kCANCEL, "X", popup.OnEscapeEvent, 28);
-        var view = UIParts.Rect("ScrollView", panel, new Vector2(360, 760), new Vector2(0, -40));
-        view.gameObject.AddComponent<RectMask2D>();
-        var content = UIParts.Rect("Content", view, new Vector2(360, 0), Vector2.Zero);
-        content.anchorMin = content.anchorMax = content.pivot = new Vector2(0.5f, 1f);
-        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 8;
-        layout.childAlignment = TextAnchor.UpperCenter;
-        layout.childControlWidth = layout.childControlHeight = false;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.viewport = view;
-        scroll.content = content;
-        scroll.horizontal = false;
+        var scroll = UIParts.VerticalList(panel, new Vector2(360, 760), new Vector2(0, -40), 8);
         popup.m_ScrollOfAge = scroll;
         return popup.gameObject;
     }

@@ -28,19 +28,7 @@ public static class NoticeTemplates
         title.text = FrameLabels.Text(FrameLabels.kNOTICE);
         UIParts.Button(panel.transform, "BtnClose", new Vector2(70, 70), new Vector2(280, 450), UISkin.kCANCEL, "X", notice.OnEscapeEvent, 30);
 
-        var view = UIParts.Rect("ScrollView", panel.transform, new Vector2(620, 860), new Vector2(0, -40));
-        view.gameObject.AddComponent<RectMask2D>();
-        var content = UIParts.Rect("Content", view, new Vector2(620, 0), Vector2.Zero);
-        content.anchorMin = content.anchorMax = content.pivot = new Vector2(0.5f, 1f);
-        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 20;
-        layout.childAlignment = TextAnchor.UpperCenter;
-        layout.childControlWidth = layout.childControlHeight = false;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.viewport = view;
-        scroll.content = content;
-        scroll.horizontal = false;
+        var scroll = UIParts.VerticalList(panel.transform, new Vector2(620, 860), new Vector2(0, -40), 20);
         notice.m_ScrollRect = scroll;
         return notice.gameObject;
     }
