@@ -5,36 +5,8 @@ using Varnhold;
 
 namespace Game.Tests.Commerce;
 
-public sealed class AdManagerTests : IDisposable
+public sealed class AdManagerTests : AdManagerWorld
 {
-    readonly GameWorld m_World = new();
-    readonly LocalAds m_Ads = new();
-    readonly LocalBackendAnalytics m_Analytics = new();
-    readonly List<bool> m_Busy = new();
-
-    public AdManagerTests()
-    {
-        AppLovinManager.Mediation = m_Ads;
-        FirebaseManager.Analytics = m_Analytics;
-        AppLovinManager.OnConnect += m_Busy.Add;
-    }
-
-    public void Dispose()
-    {
-        AppLovinManager.Instance.DisposeObject();
-        AppLovinManager.Mediation = null;
-        FirebaseManager.Analytics = null;
-        m_World.Dispose();
-    }
-
-    AppLovinManager Started()
-    {
-        var manager = AppLovinManager.Instance;
-        manager.Initialization();
-        m_World.Host.Step(2);
-        return manager;
-    }
-
     [Theory]
     [InlineData(LocalRewardedOutcome.Rewarded, AppLovinManager.kSTATE.Rewarded)]
     [InlineData(LocalRewardedOutcome.Cancel, AppLovinManager.kSTATE.Cancel)]

@@ -6,35 +6,8 @@ using Varnhold;
 namespace Game.Tests.Commerce;
 
 /// <summary>How a rewarded request ends: one answer, one busy-off, and reloads that raise no busy event.</summary>
-public sealed class AdRequestEndTests : IDisposable
+public sealed class AdRequestEndTests : AdManagerWorld
 {
-    readonly GameWorld m_World = new();
-    readonly LocalAds m_Ads = new();
-    readonly List<bool> m_Busy = new();
-
-    public AdRequestEndTests()
-    {
-        AppLovinManager.Mediation = m_Ads;
-        FirebaseManager.Analytics = new LocalBackendAnalytics();
-        AppLovinManager.OnConnect += m_Busy.Add;
-    }
-
-    public void Dispose()
-    {
-        AppLovinManager.Instance.DisposeObject();
-        AppLovinManager.Mediation = null;
-        FirebaseManager.Analytics = null;
-        m_World.Dispose();
-    }
-
-    AppLovinManager Started()
-    {
-        var manager = AppLovinManager.Instance;
-        manager.Initialization();
-        m_World.Host.Step(2);
-        return manager;
-    }
-
     [Theory]
     [InlineData(false, AppLovinManager.kSTATE.Rewarded)] // reward, then the late "hidden"
     [InlineData(true, AppLovinManager.kSTATE.Cancel)]    // hidden first: the request ends unrewarded
