@@ -55,7 +55,16 @@ public sealed class GameBoot : IDisposable
 
         m_Content = LocalContent.Start();
         var contentAddress = m_Content?.BaseAddress ?? "";
-        (Backend, m_Server) = (backendFactory ?? EmbeddedServer(storeVerifier: Store.Verify))(Auth, contentAddress);
+        try
+        {
+            (Backend, m_Server) = (backendFactory ?? EmbeddedServer(storeVerifier: Store.Verify))(Auth, contentAddress);
+        }
+        catch
+        {
+            // The boot never reaches whoever would stop it: the content server stops here.
+            m_Content?.Dispose();
+            throw;
+        }
 
         NetworkManager.HostedBackend = Backend;
         FirebaseManager.Authentication = Auth;

@@ -11,9 +11,10 @@ if (!LaunchOptions.TryParse(args, out var options, out var error))
 
 try
 {
-    using var boot = GameBoot.Start(options.GameServer is null ? null : RemoteGameServer.Factory(options.GameServer));
+    var backend = options.GameServer is null ? null : RemoteGameServer.Factory(options.GameServer);
     if (options.Headless)
     {
+        using var boot = GameBoot.Start(backend);
         var host = new HeadlessHost(options.Width, options.Height);
         GameBoot.BuildScene();
         if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored with --headless");
@@ -21,6 +22,9 @@ try
         return 0;
     }
 
+    // The servers and stand-ins start on a worker while this thread opens the window and its GL context; the
+    // scene is built only once both are done.
+    using var starting = new BackgroundBoot(backend);
     using var window = new RaylibWindowHost(new WindowOptions
     {
         Width = options.Width,
@@ -29,6 +33,7 @@ try
         ScreenshotPath = options.ScreenshotPath,
     });
     window.Open();
+    starting.Wait();
     Varnhold.UtilManager.DeviceServices = new DesktopDeviceServices();
     GameBoot.BuildScene();
     window.Run();
