@@ -11,12 +11,15 @@ namespace Desktop;
 /// </summary>
 public sealed class BackgroundBoot : IDisposable
 {
+    readonly Task<LocalContent?> m_Content;
     readonly Task<GameBoot> m_Start;
     bool m_Awaited;
 
     public BackgroundBoot(Func<LocalAuthService, string, (IHostedBackend backend, IDisposable? server)>? backendFactory)
     {
-        m_Start = Task.Run(() => GameBoot.Start(backendFactory));
+        // The content server needs nothing of the rest until the game server asks for its address.
+        m_Content = Task.Run(LocalContent.Start);
+        m_Start = Task.Run(() => GameBoot.Start(backendFactory, m_Content));
     }
 
     /// <summary>The started boot; throws what stopped the start.</summary>
@@ -34,6 +37,8 @@ public sealed class BackgroundBoot : IDisposable
         {
             // Whoever waited has the failure already; otherwise something else stopped the game first.
             if (!m_Awaited) Log.Exception(e, "The game stopped");
+            // A boot that failed before it took the content server over leaves it to be stopped here.
+            m_Content.GetAwaiter().GetResult()?.Dispose();
             return;
         }
         boot.Dispose();

@@ -41,7 +41,7 @@ public sealed class GameBoot : IDisposable
     public readonly LocalNotificationPermission Permission = new();
     public readonly IHostedBackend Backend;
 
-    GameBoot(Func<LocalAuthService, string, (IHostedBackend backend, IDisposable? server)>? backendFactory)
+    GameBoot(Func<LocalAuthService, string, (IHostedBackend backend, IDisposable? server)>? backendFactory, Task<LocalContent?>? content)
     {
         var setting = StartupSetting.Instance;
         Auth = new LocalAuthService(Tokens);
@@ -53,7 +53,7 @@ public sealed class GameBoot : IDisposable
             answers.Latency = latency;
         Ads.RewardDelaySeconds = Ads.InterstitialSeconds = Math.Max(0, setting.m_LocalAdSeconds);
 
-        m_Content = LocalContent.Start();
+        m_Content = content is null ? LocalContent.Start() : content.GetAwaiter().GetResult();
         var contentAddress = m_Content?.BaseAddress ?? "";
         try
         {
@@ -134,7 +134,11 @@ public sealed class GameBoot : IDisposable
     /// server over the auth service and the content address (by default the embedded one).
     /// </summary>
     public static GameBoot Start(Func<LocalAuthService, string, (IHostedBackend backend, IDisposable? server)>? backendFactory = null) =>
-        new(backendFactory);
+        new(backendFactory, null);
+
+    /// <summary>The same start over a content server that was started on another thread meanwhile.</summary>
+    internal static GameBoot Start(Func<LocalAuthService, string, (IHostedBackend backend, IDisposable? server)>? backendFactory, Task<LocalContent?> content) =>
+        new(backendFactory, content);
 
     public string ContentAddress => m_Content?.BaseAddress ?? "";
 

@@ -46,6 +46,24 @@ public class BackgroundBootTests
         }
     }
 
+    [Fact]
+    public void A_boot_whose_game_server_fails_to_start_stops_the_content_server_it_started()
+    {
+        var data = DesktopProcess.NewDataFolder();
+        Application.persistentDataPath = data;
+        try
+        {
+            Assert.Throws<InvalidOperationException>(() => GameBoot.Start((_, _) => throw new InvalidOperationException("no backend today")));
+            Assert.NotEqual("", ContentSetting.LocalBaseURL);
+            Assert.False(Answers(ContentSetting.LocalBaseURL), ContentSetting.LocalBaseURL);
+        }
+        finally
+        {
+            Settings.Clear();
+            DesktopProcess.DeleteFolder(data);
+        }
+    }
+
     // Without a wait the start may still be running: the seam is bound by the end of it.
     static IHostedBackend? WhenBound()
     {
