@@ -41,7 +41,8 @@ public static class WardrobeUITemplates
         wardrobe.m_CharacterTweenTime = 0.3f;
         wardrobe.m_CharacterTweenEndPointOffset = new Vector3(-200, 0, 0);
 
-        wardrobe.m_TransOfTab = UIParts.Rect("Tab", root, new Vector2(700, 110), new Vector2(0, 560));
+        // Below the lobby's top bar (90 high at the top edge), which stays over the panel.
+        wardrobe.m_TransOfTab = UIParts.Rect("Tab", root, new Vector2(700, 110), new Vector2(0, 475));
 
         var view = UIParts.Rect("ScrollView", root, new Vector2(700, 360), new Vector2(0, -420));
         view.gameObject.AddComponent<RectMask2D>();
