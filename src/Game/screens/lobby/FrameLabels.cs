@@ -64,6 +64,9 @@ public static class FrameLabels
     public const int kITEM = 10250;
     public const int kSOLD_OUT = 10251;
     public const int kNO_AD = 10252;
+    // The mission panel's change button and the titles of its change and reward popups.
+    public const int kCHANGE = 10253;
+    public const int kREWARD = 10254;
     public const int kCANCEL = 999;
     public const int kOK = 1000;
 
