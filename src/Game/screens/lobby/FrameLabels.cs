@@ -67,6 +67,12 @@ public static class FrameLabels
     // The mission panel's change button and the titles of its change and reward popups.
     public const int kCHANGE = 10253;
     public const int kREWARD = 10254;
+    // The wardrobe's costume marks and its popup's buttons.
+    public const int kOWNED = 10255;
+    public const int kWORN = 10256;
+    public const int kFAVOR = 10257;
+    public const int kDRESS = 10258;
+    public const int kDRESSED = 10259;
     public const int kCANCEL = 999;
     public const int kOK = 1000;
 

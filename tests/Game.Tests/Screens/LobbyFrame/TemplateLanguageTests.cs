@@ -29,6 +29,7 @@ public sealed class TemplateLanguageTests : IDisposable
         ShopUITemplates.Register();
         AdShopUITemplates.Register();
         OfferwallUITemplates.Register();
+        WardrobeUITemplates.Register();
     }
 
     static List<Text> Labels(string path)
@@ -61,6 +62,11 @@ public sealed class TemplateLanguageTests : IDisposable
     [InlineData("Russian", Constants.kPREFAB_UI_MISSION_REWARD)]
     [InlineData("Russian", Constants.kPREFAB_UI_ATTENDANCE)]
     [InlineData("Russian", Constants.kPREFAB_UI_ROOM_SLOT)]
+    [InlineData("Korean", Constants.kPREFAB_UI_WARDROBE)]
+    [InlineData("Russian", Constants.kPREFAB_UI_WARDROBE)]
+    [InlineData("Korean", Constants.kPREFAB_UI_WARDROBE_SLOT)]
+    [InlineData("Russian", Constants.kPREFAB_UI_WARDROBE_SLOT)]
+    [InlineData("Russian", Constants.kPREFAB_UI_WARDROBE_POPUP)]
     [InlineData("Korean", Constants.kPREFAB_UI_SHOP)]
     [InlineData("Russian", Constants.kPREFAB_UI_SHOP)]
     [InlineData("Russian", Constants.kPREFAB_UI_SHOP_PACKAGE_SLOT)]
