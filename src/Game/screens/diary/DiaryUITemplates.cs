@@ -38,7 +38,8 @@ public static class DiaryUITemplates
         diary.IsEscapeEvent = false;
         diary.IsTopCheckable = false;
 
-        var tabs = UIParts.Rect("Tabs", root, new Vector2(700, 100), new Vector2(0, 600));
+        // Everything stands below the lobby's top bar (90 high at the top edge), which stays over the panel.
+        var tabs = UIParts.Rect("Tabs", root, new Vector2(700, 100), new Vector2(0, 490));
         var layout = tabs.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 8;
         layout.childAlignment = TextAnchor.MiddleCenter;
@@ -48,12 +49,12 @@ public static class DiaryUITemplates
         diary.m_ProfileTabToggleGroup = tabs.gameObject.AddComponent<ToggleGroup>();
         diary.m_ProfileTabToggleGroup.allowSwitchOff = true;
 
-        var note = UIParts.Button(root, "BtnNote", new Vector2(160, 80), new Vector2(-120, 500), kCLOSED, "NOTES", diary.OnTouchNote, 24);
+        var note = UIParts.Button(root, "BtnNote", new Vector2(160, 80), new Vector2(-120, 395), kCLOSED, "NOTES", diary.OnTouchNote, 24);
         diary.m_RootOfCheckNoteRedDot = Dot(note.transform);
-        var hidden = UIParts.Button(root, "BtnHidden", new Vector2(160, 80), new Vector2(120, 500), kCLOSED, "???", diary.OnTouchHidden, 24);
+        var hidden = UIParts.Button(root, "BtnHidden", new Vector2(160, 80), new Vector2(120, 395), kCLOSED, "???", diary.OnTouchHidden, 24);
         diary.m_RootOfCheckHiddenRedDot = Dot(hidden.transform);
 
-        var profile = UIParts.Rect("Profile", root, new Vector2(700, 900), new Vector2(0, 0));
+        var profile = UIParts.Rect("Profile", root, new Vector2(700, 900), new Vector2(0, -80));
         diary.m_RootOfProfile = profile.gameObject;
         diary.m_SpriteOfProfile = UIParts.Rect("Picture", profile, new Vector2(260, 340), new Vector2(-200, 260)).gameObject.AddComponent<Image>();
         diary.m_LabelOfThumbnail = UIParts.Label(profile, "Thumbnail", new Vector2(260, 40), new Vector2(-200, 70), 24, UISkin.kTEXT_DARK);
@@ -86,10 +87,10 @@ public static class DiaryUITemplates
             }
         }
 
-        var notes = UIParts.Rect("Notes", root, new Vector2(700, 900), Vector2.Zero);
+        var notes = UIParts.Rect("Notes", root, new Vector2(700, 860), new Vector2(0, -80));
         diary.m_RootOfNote = notes.gameObject;
         notes.gameObject.AddComponent<RectMask2D>();
-        var content = UIParts.Rect("Content", notes, new Vector2(680, 900), Vector2.Zero);
+        var content = UIParts.Rect("Content", notes, new Vector2(680, 860), Vector2.Zero);
         var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
         column.spacing = 10;
         column.childAlignment = TextAnchor.UpperCenter;
@@ -103,11 +104,11 @@ public static class DiaryUITemplates
         diary.m_GridOfNote = content;
         notes.gameObject.SetActive(false);
 
-        var hiddenPage = UIParts.Rect("Hidden", root, new Vector2(700, 900), Vector2.Zero);
+        var hiddenPage = UIParts.Rect("Hidden", root, new Vector2(700, 860), new Vector2(0, -80));
         diary.m_RootOfHidden = hiddenPage.gameObject;
-        diary.m_SpriteOfHidden = UIParts.Rect("HiddenPicture", hiddenPage, new Vector2(600, 700), new Vector2(0, 80)).gameObject.AddComponent<Image>();
+        diary.m_SpriteOfHidden = UIParts.Rect("HiddenPicture", hiddenPage, new Vector2(560, 560), new Vector2(0, 150)).gameObject.AddComponent<Image>();
         diary.m_SpriteOfHidden.raycastTarget = false;
-        diary.m_GalleryOfHidden = BuildGallerySlot(hiddenPage, "HiddenEntry", new Vector2(0, -360));
+        diary.m_GalleryOfHidden = BuildGallerySlot(hiddenPage, "HiddenEntry", new Vector2(0, -290));
         diary.m_RootOfNoneHiddenRedDot = Dot(diary.m_GalleryOfHidden.transform);
         hiddenPage.gameObject.SetActive(false);
         return diary.gameObject;
