@@ -73,6 +73,10 @@ public static class FrameLabels
     public const int kFAVOR = 10257;
     public const int kDRESS = 10258;
     public const int kDRESSED = 10259;
+    // The diary's page button, the illustration viewer and the taken rewards.
+    public const int kNOTES = 10260;
+    public const int kREPLAY = 10261;
+    public const int kRECEIVED = 10262;
     public const int kCANCEL = 999;
     public const int kOK = 1000;
 

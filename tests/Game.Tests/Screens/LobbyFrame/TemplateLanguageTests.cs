@@ -30,6 +30,7 @@ public sealed class TemplateLanguageTests : IDisposable
         AdShopUITemplates.Register();
         OfferwallUITemplates.Register();
         WardrobeUITemplates.Register();
+        DiaryUITemplates.Register();
     }
 
     static List<Text> Labels(string path)
@@ -67,6 +68,11 @@ public sealed class TemplateLanguageTests : IDisposable
     [InlineData("Korean", Constants.kPREFAB_UI_WARDROBE_SLOT)]
     [InlineData("Russian", Constants.kPREFAB_UI_WARDROBE_SLOT)]
     [InlineData("Russian", Constants.kPREFAB_UI_WARDROBE_POPUP)]
+    [InlineData("Korean", Constants.kPREFAB_UI_DIARY)]
+    [InlineData("Russian", Constants.kPREFAB_UI_DIARY)]
+    [InlineData("Korean", Constants.kPREFAB_UI_DIARY_ILLUST)]
+    [InlineData("Russian", Constants.kPREFAB_UI_DIARY_ILLUST)]
+    [InlineData("Russian", Constants.kPREFAB_UI_NOTE_POPUP)]
     [InlineData("Korean", Constants.kPREFAB_UI_SHOP)]
     [InlineData("Russian", Constants.kPREFAB_UI_SHOP)]
     [InlineData("Russian", Constants.kPREFAB_UI_SHOP_PACKAGE_SLOT)]
