@@ -129,9 +129,11 @@ public static class DiaryUITemplates
         var tab = rect.gameObject.AddComponent<UIDiaryTab>();
         var off = UIParts.Box(rect, "Inactive", new Vector2(160, 90), Vector2.Zero, kCLOSED, 20, isTouchTarget: true);
         tab.m_SpriteOfInactive = UIParts.Rect("InactiveIcon", off.transform, new Vector2(80, 80), Vector2.Zero).gameObject.AddComponent<Image>();
-        var on = UIParts.Box(rect, "Active", new Vector2(160, 90), Vector2.Zero, LobbySkin.kPINK, 20);
-        tab.m_SpriteOfActive = UIParts.Rect("ActiveIcon", on.transform, new Vector2(80, 80), Vector2.Zero).gameObject.AddComponent<Image>();
-        on.gameObject.SetActive(false);
+        // The tab's own picture of its on look covers the off one; the tab shows and hides it itself.
+        var on = UIParts.Rect("Active", rect, new Vector2(160, 90), Vector2.Zero);
+        tab.m_SpriteOfActive = UIParts.Rect("ActiveIcon", on, new Vector2(80, 80), Vector2.Zero).gameObject.AddComponent<Image>();
+        tab.m_SpriteOfActive.raycastTarget = false;
+        tab.m_SpriteOfActive.gameObject.SetActive(false);
         var toggle = rect.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = off;
         toggle.onValueChanged.AddListener(tab.OnTouch);
