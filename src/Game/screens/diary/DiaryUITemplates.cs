@@ -39,6 +39,10 @@ public static class DiaryUITemplates
         root.anchoredPosition = new Vector2(2 * kSTRIP_PANEL_WIDTH, 0);
         diary.IsEscapeEvent = false;
         diary.IsTopCheckable = false;
+        // A page to write on: the profile's dark texts would not read on the empty dark screen behind the panel.
+        var paper = root.gameObject.AddComponent<Image>();
+        paper.color = new Color(0.95f, 0.91f, 0.83f);
+        paper.raycastTarget = false;
 
         // Everything stands below the lobby's top bar (90 high at the top edge), which stays over the panel.
         var tabs = UIParts.Rect("Tabs", root, new Vector2(700, 100), new Vector2(0, 490));
