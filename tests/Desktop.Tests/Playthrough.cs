@@ -170,6 +170,11 @@ sealed class Playthrough : IDisposable
         // Nothing worn yet: the wardrobe's own picture stands behind it.
         Assert.NotNull(World.Screen<UILobby>()!.m_TextureOfWardrobeBG!.sprite);
         ToPanel("BtnMission", "missions");
+        // The current mission's place picture stands on the screen, under the place's name.
+        var mission = World.Screen<UIMission>()!;
+        var picture = UiQuery.ScreenRectOf(mission.m_MissionPlaces.Single(p => p.m_PlaceTexture!.enabled).gameObject);
+        Assert.True(picture.xMin >= 0 && picture.xMax <= Screen.width, $"the place picture at {picture} runs off the screen");
+        Assert.True(picture.yMin >= UiQuery.ScreenRectOf(mission.m_LabelOfMissionPlace!.gameObject).yMax, "the place picture covers its name");
         ToPanel("BtnRoom", "room");
         ToPanel("BtnGallery", "gallery");
         ToPanel("BtnLobby", "lobby-again");

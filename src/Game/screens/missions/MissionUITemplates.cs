@@ -47,7 +47,9 @@ public static partial class MissionUITemplates
         mission.m_RootOfPlace = place.gameObject;
         mission.m_MissionPlaces = kMARKERS.Select((index, i) =>
         {
-            var marker = UIParts.Rect($"Place{index}", place, new Vector2(160, 160), new Vector2(-220 + 220 * i, 0));
+            // A marker's picture is drawn at its own size (360 × 480): close enough together that the outer ones
+            // stay on the screen, and low enough to leave the place's name above them.
+            var marker = UIParts.Rect($"Place{index}", place, new Vector2(160, 160), new Vector2(-160 + 160 * i, -30));
             var picture = marker.gameObject.AddComponent<Image>();
             picture.raycastTarget = false;
             var component = marker.gameObject.AddComponent<UIMissionPlace>();
