@@ -175,6 +175,7 @@ sealed class Playthrough : IDisposable
         var picture = UiQuery.ScreenRectOf(mission.m_MissionPlaces.Single(p => p.m_PlaceTexture!.enabled).gameObject);
         Assert.True(picture.xMin >= 0 && picture.xMax <= Screen.width, $"the place picture at {picture} runs off the screen");
         Assert.True(picture.yMin >= UiQuery.ScreenRectOf(mission.m_LabelOfMissionPlace!.gameObject).yMax, "the place picture covers its name");
+        Assert.True(UiQuery.ScreenRectOf(mission.m_RootOfChangeButton!).xMin >= UiQuery.ScreenRectOf(mission.m_RootOfConfirmButton!).xMax, "the change button overlaps the start button");
         ToPanel("BtnRoom", "room");
         ToPanel("BtnGallery", "gallery");
         ToPanel("BtnLobby", "lobby-again");

@@ -80,7 +80,7 @@ public static partial class MissionUITemplates
         var confirm = UIParts.Button(root, "BtnConfirm", new Vector2(300, 100), new Vector2(0, -400), UISkin.kCONFIRM, "", mission.OnTouchConfirm);
         mission.m_RootOfConfirmButton = confirm.gameObject;
         mission.m_LabelOfConfirm = LabelOf(confirm);
-        var change = UIParts.Button(root, "BtnChange", new Vector2(200, 80), new Vector2(240, -400), UISkin.kCANCEL, FrameLabels.Text(FrameLabels.kCHANGE), mission.OnTouchChange, 24);
+        var change = UIParts.Button(root, "BtnChange", new Vector2(190, 80), new Vector2(255, -400), UISkin.kCANCEL, FrameLabels.Text(FrameLabels.kCHANGE), mission.OnTouchChange, 24);
         mission.m_RootOfChangeButton = change.gameObject;
         mission.m_RootOfFinishButton = UIParts.Label(root, "FinishMark", new Vector2(200, 40), new Vector2(0, -330), 24, LobbySkin.kGOLD.ToColor()).gameObject;
         mission.m_RootOfFinishButton.GetComponent<Text>()!.text = "★";
