@@ -92,7 +92,8 @@ public static partial class MissionUITemplates
         var ad = UIParts.Button(reductions, "BtnReductionAd", new Vector2(300, 90), new Vector2(160, 0), LobbySkin.kGREEN, "", mission.OnTouchReductionWithAd, 26);
         mission.m_LabelOfReductionWithAd = LabelOf(ad);
 
-        UIParts.Button(root, "BtnExchange", new Vector2(110, 100), new Vector2(290, 520), kSIDE, FrameLabels.Text(FrameLabels.kEXCHANGE), mission.OnTouchExchange, 26);
+        // Between the lobby's top bar, which stays over the panel, and the map.
+        UIParts.Button(root, "BtnExchange", new Vector2(110, 80), new Vector2(290, 505), kSIDE, FrameLabels.Text(FrameLabels.kEXCHANGE), mission.OnTouchExchange, 26);
         return mission.gameObject;
     }
 
