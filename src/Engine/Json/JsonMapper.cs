@@ -85,8 +85,7 @@ public static class JsonMapper
     /// </summary>
     public static T ReadObject<T>(ref Utf8JsonReader reader, JsonKeyReader? keys = null) where T : new()
     {
-        if (JsonShape.For(typeof(T)) is not RecordShape record || typeof(T).IsValueType)
-            throw new ArgumentException($"'{typeof(T).Name}' is not a class record that JSON can be mapped onto");
+        var record = ClassRecord<T>.Shape ?? throw new ArgumentException($"'{typeof(T).Name}' is not a class record that JSON can be mapped onto");
         var target = record.Create();
         if (reader.TokenType == JsonTokenType.StartObject) record.Populate(ref reader, target, keys);
         else JsonShape.Skip(ref reader);
@@ -155,6 +154,12 @@ public static class JsonMapper
         }
         if (node is not null && shape.TryRead(node, null, out var value)) return value;
         return shape.CreateDefault() ?? (type.IsValueType ? Activator.CreateInstance(type) : null);
+    }
+
+    // Looked up once per record type: a script reads one per line.
+    static class ClassRecord<T>
+    {
+        public static readonly RecordShape? Shape = typeof(T).IsValueType ? null : JsonShape.For(typeof(T)) as RecordShape;
     }
 
     static T SafeNew<T>() where T : new()

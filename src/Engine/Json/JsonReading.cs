@@ -21,10 +21,12 @@ public static class JsonReading
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(read);
         byte[]? rented = null;
+        ShortStrings.Begin();
         try
         {
             JsonHelpers.ThrowIfUndecodable(json);
-            rented = ArrayPool<byte>.Shared.Rent(s_Strict.GetByteCount(json));
+            // The most bytes the text can take, so it is encoded in one pass.
+            rented = ArrayPool<byte>.Shared.Rent(s_Strict.GetMaxByteCount(json.Length));
             var length = s_Strict.GetBytes(json, rented);
             var reader = new Utf8JsonReader(rented.AsSpan(0, length));
             if (!reader.Read()) throw new JsonException("the text holds no value");
@@ -42,6 +44,7 @@ public static class JsonReading
         }
         finally
         {
+            ShortStrings.End();
             if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
         }
     }

@@ -117,16 +117,15 @@ sealed partial class RecordShape
     public void Populate(ref Utf8JsonReader reader, object target, JsonKeyReader? keys)
     {
         // Names seen: known fields by bit, others in the shared name buffer (no string made of them).
-        Span<ulong> seen = stackalloc ulong[(m_Fields.Length + 63) / 64];
+        Span<ulong> seen = m_Fields.Length <= 64 ? stackalloc ulong[1] : new ulong[(m_Fields.Length + 63) / 64];
         var others = SkippedNames.OfThisThread;
         var mark = others.Mark();
         var hint = 0;
-        Span<char> buffer = stackalloc char[kMaxNameChars];
         try
         {
             while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
             {
-                var field = FindField(ref reader, ref hint, buffer);
+                var field = FindField(ref reader, ref hint);
                 string? name;
                 if (field is not null)
                 {
@@ -167,7 +166,7 @@ sealed partial class RecordShape
     /// so the field after the one found last is tried first; a small record's names are then compared as bytes,
     /// in order, before the name is decoded.
     /// </summary>
-    RecordField? FindField(ref Utf8JsonReader reader, ref int hint, scoped Span<char> buffer)
+    RecordField? FindField(ref Utf8JsonReader reader, ref int hint)
     {
         var count = m_Fields.Length;
         if (hint < count && reader.ValueTextEquals(m_Utf8Names[hint])) return m_Fields[hint++];
@@ -187,8 +186,9 @@ sealed partial class RecordShape
                 }
                 return null;
             }
-            if (key.Length <= buffer.Length)
+            if (key.Length <= kMaxNameChars)
             {
+                Span<char> buffer = stackalloc char[kMaxNameChars];
                 var length = -1;
                 try { length = Encoding.UTF8.GetChars(key, buffer); }
                 catch (DecoderFallbackException) { }
@@ -288,7 +288,7 @@ static class ScalarStreamReaders
     static readonly object s_True = true, s_False = false;
 
     public static Reader For(Type type) =>
-        type == typeof(string) ? (ref Utf8JsonReader r, out object? v) => { v = JsonHelpers.ReadString(ref r); return true; }
+        type == typeof(string) ? (ref Utf8JsonReader r, out object? v) => { v = ShortStrings.Read(ref r); return true; }
         : type == typeof(bool) ? (ref Utf8JsonReader r, out object? v) => { v = r.GetBoolean() ? s_True : s_False; return true; }
         : type == typeof(int) ? Integer(int.MinValue, int.MaxValue, m => (int)m)
         : type == typeof(long) ? Integer(long.MinValue, long.MaxValue, m => m)

@@ -156,6 +156,8 @@ sealed partial class RecordShape : JsonShape
 {
     readonly Type m_Type;
     RecordField[] m_Fields = Array.Empty<RecordField>();
+    // The record and list fields, which are never left null.
+    RecordField[] m_Filled = Array.Empty<RecordField>();
     Dictionary<string, RecordField> m_ByName = new(StringComparer.Ordinal);
 
     // Auto-created records of a self-referencing type would nest forever; this guards the chain being built.
@@ -169,6 +171,7 @@ sealed partial class RecordShape : JsonShape
     internal void SetFields(List<RecordField> fields)
     {
         m_Fields = fields.ToArray();
+        m_Filled = Array.FindAll(m_Fields, f => f.Shape.FillWhenNull);
         m_ByName = fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
         OnFieldsSet();
     }
@@ -206,9 +209,9 @@ sealed partial class RecordShape : JsonShape
 
     void FillNulls(object target)
     {
-        foreach (var field in m_Fields)
+        foreach (var field in m_Filled)
         {
-            if (!field.Shape.FillWhenNull || field.Get(target) is not null) continue;
+            if (field.Get(target) is not null) continue;
             var fresh = field.Shape is RecordShape record ? record.CreateGuarded() : field.Shape.CreateDefault();
             if (fresh is not null) field.Set(target, fresh);
         }

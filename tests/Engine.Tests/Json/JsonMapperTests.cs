@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using CsCheck;
 using System.Text.Json.Nodes;
 using Engine.Json;
 
@@ -267,5 +269,20 @@ public class JsonMapperTests
             Assert.Contains("\"ratio\":0.25", JsonMapper.ToJson(new Row { ratio = 0.25f }));
         }
         finally { CultureInfo.CurrentCulture = saved; }
+    }
+
+    [Fact]
+    public void Texts_given_many_times_in_one_read_come_back_each_as_written()
+    {
+        // Few letters and many texts: the same texts come again and again, and different ones share hash slots.
+        var texts = Gen.String[Gen.Char["ab\"é한"], 0, 40].List[0, 1500];
+        var raw = new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        texts.Sample(list =>
+        {
+            var json = JsonSerializer.Serialize(list, raw);
+            Assert.Equal(list, JsonMapper.ToList<string>(json));
+            var rows = JsonMapper.ToList<Inner>(JsonSerializer.Serialize(list.Select(t => new { name = t }), raw));
+            Assert.Equal(list, rows.Select(r => r.name));
+        }, iter: 60);
     }
 }
