@@ -80,6 +80,19 @@ public static class JsonMapper
     }
 
     /// <summary>
+    /// Writes the keys of a parsed object onto an existing record by the rules of <see cref="Populate(string, object)"/>,
+    /// leaving out the keys in <paramref name="except"/> (parts read by other rules).
+    /// </summary>
+    public static void Populate(JsonObject obj, object target, IReadOnlySet<string>? except = null)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(target);
+        if (JsonShape.For(target.GetType()) is not RecordShape record)
+            throw new ArgumentException($"'{target.GetType().Name}' is not a record that JSON can be mapped onto", nameof(target));
+        record.Populate(obj, target, except);
+    }
+
+    /// <summary>
     /// Reads the value of a record straight from the reader, which is on its first token and is left on its
     /// last; <paramref name="keys"/> may take over any key. Anything but an object gives a fresh record.
     /// </summary>

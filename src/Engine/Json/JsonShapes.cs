@@ -187,13 +187,13 @@ sealed partial class RecordShape : JsonShape
         return true;
     }
 
-    public void Populate(JsonObject obj, object target)
+    public void Populate(JsonObject obj, object target, IReadOnlySet<string>? except = null)
     {
         foreach (var (key, child) in obj)
         {
-            if (child is null || !m_ByName.TryGetValue(key, out var field)) continue;
-            var current = field.Shape is RecordShape ? field.Field.GetValue(target) : null;
-            if (field.Shape.TryRead(child, current, out var value)) field.Field.SetValue(target, value);
+            if (child is null || !m_ByName.TryGetValue(key, out var field) || except?.Contains(key) == true) continue;
+            var current = field.Shape is RecordShape ? field.Get(target) : null;
+            if (field.Shape.TryRead(child, current, out var value)) field.Set(target, value);
         }
         FillNulls(target);
     }
@@ -230,7 +230,7 @@ sealed partial class RecordShape : JsonShape
         if (value is null) return null;
         if (depth > kMaxWriteDepth) throw new JsonMapperException($"Cannot write '{m_Type.Name}': records nest deeper than {kMaxWriteDepth} (a cycle?)");
         var obj = new JsonObject();
-        foreach (var field in m_Fields) obj[field.Name] = field.Shape.Write(field.Field.GetValue(value), depth + 1);
+        foreach (var field in m_Fields) obj[field.Name] = field.Shape.Write(field.Get(value), depth + 1);
         return obj;
     }
 }

@@ -193,6 +193,22 @@ public class JsonMapperTests
     }
 
     [Fact]
+    public void Populate_from_a_parsed_object_follows_the_text_rules_and_leaves_out_the_keys_set_aside()
+    {
+        const string json = """{"title":"y","inner":{"level":5},"numbers":[1,2],"id":null,"on":"yes","mood":9,"big":3}""";
+        Row Fresh() => new() { id = 1, title = "x", big = 8, inner = new Inner { level = 3, name = "kept" }, numbers = new() { 9 } };
+        var byText = Fresh();
+        JsonMapper.Populate(json, byText);
+        var byNode = Fresh();
+        JsonMapper.Populate(JsonHelpers.Parse(json)!.AsObject(), byNode);
+        Assert.Equal(JsonMapper.ToJson(byText), JsonMapper.ToJson(byNode));
+
+        var partly = Fresh();
+        JsonMapper.Populate(JsonHelpers.Parse(json)!.AsObject(), partly, new HashSet<string> { "inner", "big" });
+        Assert.Equal(("y", 3, "kept", 8L), (partly.title, partly.inner!.level, partly.inner.name, partly.big));
+    }
+
+    [Fact]
     public void Writes_fields_in_declaration_order_with_enums_as_integers()
     {
         var pair = new Pair { a = 1, mood = (Mood)9, s = null, n = new() { 2, 3 }, inner = new Inner { level = 4, name = "é\"" } };
