@@ -89,7 +89,7 @@ public static class JsonMapper
         ArgumentNullException.ThrowIfNull(target);
         if (JsonShape.For(target.GetType()) is not RecordShape record)
             throw new ArgumentException($"'{target.GetType().Name}' is not a record that JSON can be mapped onto", nameof(target));
-        record.Populate(obj, target, except);
+        NodeText.Populate(obj, except, record, target);
     }
 
     /// <summary>

@@ -187,11 +187,11 @@ sealed partial class RecordShape : JsonShape
         return true;
     }
 
-    public void Populate(JsonObject obj, object target, IReadOnlySet<string>? except = null)
+    public void Populate(JsonObject obj, object target)
     {
         foreach (var (key, child) in obj)
         {
-            if (child is null || !m_ByName.TryGetValue(key, out var field) || except?.Contains(key) == true) continue;
+            if (child is null || !m_ByName.TryGetValue(key, out var field)) continue;
             var current = field.Shape is RecordShape ? field.Get(target) : null;
             if (field.Shape.TryRead(child, current, out var value)) field.Set(target, value);
         }

@@ -195,7 +195,7 @@ public class JsonMapperTests
     [Fact]
     public void Populate_from_a_parsed_object_follows_the_text_rules_and_leaves_out_the_keys_set_aside()
     {
-        const string json = """{"title":"y","inner":{"level":5},"numbers":[1,2],"id":null,"on":"yes","mood":9,"big":3}""";
+        const string json = """{"title":"y é한 \" \ud83d\ude00","inner":{"level":5},"numbers":[1,2],"id":null,"on":"yes","mood":9,"big":3}""";
         Row Fresh() => new() { id = 1, title = "x", big = 8, inner = new Inner { level = 3, name = "kept" }, numbers = new() { 9 } };
         var byText = Fresh();
         JsonMapper.Populate(json, byText);
@@ -205,7 +205,13 @@ public class JsonMapperTests
 
         var partly = Fresh();
         JsonMapper.Populate(JsonHelpers.Parse(json)!.AsObject(), partly, new HashSet<string> { "inner", "big" });
-        Assert.Equal(("y", 3, "kept", 8L), (partly.title, partly.inner!.level, partly.inner.name, partly.big));
+        Assert.Equal(("y é한 \" \U0001F600", 3, "kept", 8L), (partly.title, partly.inner!.level, partly.inner.name, partly.big));
+
+        // A node parsed without the checks can hold half a surrogate pair: refused whole, nothing changed.
+        var kept = Fresh();
+        var broken = JsonNode.Parse("""{"title":"z","inner":{"name":"\ud800"}}""")!.AsObject();
+        Assert.Throws<JsonMapperException>(() => JsonMapper.Populate(broken, kept));
+        Assert.Equal(JsonMapper.ToJson(Fresh()), JsonMapper.ToJson(kept));
     }
 
     [Fact]
