@@ -25,8 +25,8 @@ public static class JsonReading
         try
         {
             JsonHelpers.ThrowIfUndecodable(json);
-            // The most bytes the text can take, so it is encoded in one pass.
-            rented = ArrayPool<byte>.Shared.Rent(s_Strict.GetMaxByteCount(json.Length));
+            // Counted first: the most a text can take is three times as much, and an episode is megabytes.
+            rented = ArrayPool<byte>.Shared.Rent(s_Strict.GetByteCount(json));
             var length = s_Strict.GetBytes(json, rented);
             var reader = new Utf8JsonReader(rented.AsSpan(0, length));
             if (!reader.Read()) throw new JsonException("the text holds no value");
