@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Engine.Json;
 
@@ -15,8 +17,10 @@ sealed class ShortStrings
 
     [ThreadStatic] static ShortStrings? t_Pool;
 
-    readonly byte[]?[] m_Bytes = new byte[kSlots][];
     readonly string?[] m_Strings = new string[kSlots];
+    // The slots taken since the pool was last emptied, so that a short read empties only those.
+    readonly int[] m_Taken = new int[kSlots];
+    int m_TakenCount;
     int m_Depth;
 
     public static void Begin() => (t_Pool ??= new ShortStrings()).m_Depth++;
@@ -25,8 +29,8 @@ sealed class ShortStrings
     {
         var pool = t_Pool;
         if (pool is null || pool.m_Depth == 0 || --pool.m_Depth > 0) return;
-        Array.Clear(pool.m_Bytes);
-        Array.Clear(pool.m_Strings);
+        for (var i = 0; i < pool.m_TakenCount; i++) pool.m_Strings[pool.m_Taken[i]] = null;
+        pool.m_TakenCount = 0;
     }
 
     /// <summary>The current string token as text, with the rules of <see cref="JsonHelpers.ReadString"/>.</summary>
@@ -37,14 +41,16 @@ sealed class ShortStrings
             return JsonHelpers.ReadString(ref reader);
         var bytes = reader.ValueSpan;
         if (bytes.IsEmpty) return "";
-        var hash = new HashCode();
-        hash.AddBytes(bytes);
-        var slot = hash.ToHashCode() & (kSlots - 1);
-        if (pool.m_Bytes[slot] is { } known && bytes.SequenceEqual(known)) return pool.m_Strings[slot]!;
-        // Decoded (and so checked) the first time only: the same bytes decode to the same text.
-        var text = JsonHelpers.ReadString(ref reader);
-        pool.m_Bytes[slot] = bytes.ToArray();
-        pool.m_Strings[slot] = text;
-        return text;
+        // Decoded on the stack (never more characters than bytes); bytes that do not decode get the reader's own error.
+        Span<char> decoded = stackalloc char[kMaxBytes];
+        if (Utf8.ToUtf16(bytes, decoded, out _, out var length, replaceInvalidSequences: false) != OperationStatus.Done)
+            return JsonHelpers.ReadString(ref reader);
+        var text = decoded[..length];
+        var slot = string.GetHashCode(text) & (kSlots - 1);
+        if (pool.m_Strings[slot] is { } known && text.SequenceEqual(known)) return known;
+        var made = new string(text);
+        if (pool.m_Strings[slot] is null) pool.m_Taken[pool.m_TakenCount++] = slot;
+        pool.m_Strings[slot] = made;
+        return made;
     }
 }
