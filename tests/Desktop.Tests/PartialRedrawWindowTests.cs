@@ -105,6 +105,8 @@ public sealed class PartialRedrawWindowTests
         }
     }
 
+    static int Differing(byte[] a, byte[] b, int tolerance) => Enumerable.Range(0, a.Length).Count(i => Math.Abs(a[i] - b[i]) > tolerance);
+
     [Theory]
     [InlineData("picture swapped")]
     [InlineData("label faded")]
@@ -118,19 +120,26 @@ public sealed class PartialRedrawWindowTests
         InWindow(change, renderer =>
         {
             var (before, after) = Scene(change);
+            // The first frame goes straight onto the window; the second brings the kept picture up to date.
+            Frame(renderer, before);
             Frame(renderer, before);
             var partial = Frame(renderer, after);
             var region = renderer.LastRegion;
             Assert.True(region.width > 0 && region.width * region.height < kWIDTH * kHEIGHT / 2, $"{change}: drew {region} again");
-            renderer.Invalidate();
-            var whole = Frame(renderer, after);
-            Assert.Equal(new Rect(0, 0, kWIDTH, kHEIGHT), renderer.LastRegion);
-            var differing = Enumerable.Range(0, whole.Length).Count(i => whole[i] != partial[i]);
-            Assert.True(differing == 0, $"{change}: {differing} channel values differ from a whole redraw");
 
             // Nothing changed: nothing is drawn again, and the window still shows the picture.
-            Assert.Equal(whole, Frame(renderer, after));
+            Assert.Equal(partial, Frame(renderer, after));
             Assert.True(renderer.LastRegion.width <= 0 || renderer.LastRegion.height <= 0);
+
+            // A whole redraw into the kept picture gives the very same pixels; straight onto the window, the
+            // rasteriser may round a blended edge one step apart.
+            renderer.Invalidate();
+            var onWindow = Frame(renderer, after);
+            Assert.Equal(new Rect(0, 0, kWIDTH, kHEIGHT), renderer.LastRegion);
+            var kept = Frame(renderer, after);
+            Assert.Equal(new Rect(0, 0, kWIDTH, kHEIGHT), renderer.LastRegion);
+            Assert.True(Differing(kept, partial, 0) == 0, $"{change}: {Differing(kept, partial, 0)} channel values differ from a whole redraw");
+            Assert.True(Differing(onWindow, partial, 1) == 0, $"{change}: {Differing(onWindow, partial, 1)} channel values differ by more than one from a whole redraw on the window");
         });
     }
 }

@@ -21,6 +21,8 @@ public sealed class RaylibRenderer : IDisposable
     readonly DrawList m_Shown = new();
     bool m_HasShown;
     bool m_ShownLoose;
+    // The kept picture lags the window: the last frame was drawn straight onto the window.
+    bool m_TargetBehind = true;
     bool m_Disposed;
 
     public RaylibRenderer() : this(null) { }
@@ -50,26 +52,29 @@ public sealed class RaylibRenderer : IDisposable
         var window = new Rect(0, 0, w, h);
         var fresh = m_Target.Fit(w, h);
         var loose = HasLooseText(list);
-        if (!m_Target.Ready)
+        // Text in raylib's own font has no bounds to trust: such a picture is drawn whole.
+        var region = fresh || !m_HasShown || loose || m_ShownLoose ? window : DrawListDamage.Between(m_Shown, list).Intersect(window);
+        if (!m_Target.Ready || region == window)
         {
+            // A whole picture goes straight onto the window, saving the copy; the kept one falls behind.
             Draw(list, window);
-            LastRegion = window;
-            m_HasShown = false;
+            region = window;
+            m_TargetBehind = true;
         }
         else
         {
-            // Text in raylib's own font has no bounds to trust: such a picture is drawn whole.
-            var region = fresh || !m_HasShown || loose || m_ShownLoose ? window : DrawListDamage.Between(m_Shown, list).Intersect(window);
+            if (m_TargetBehind) region = window;
             if (region.width > 0 && region.height > 0)
             {
                 m_Target.Begin();
                 Draw(list, region);
                 m_Target.End();
             }
-            LastRegion = region;
-            Remember(list, loose);
+            m_TargetBehind = false;
             m_Target.Show();
         }
+        LastRegion = region;
+        Remember(list, loose);
         m_Textures.FreeIdle();
         // Flush now, so that a screenshot taken before EndDrawing sees the whole picture.
         Rlgl.DrawRenderBatchActive();
