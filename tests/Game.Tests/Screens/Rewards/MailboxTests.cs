@@ -43,14 +43,19 @@ public class MailboxTests
         var (world, _) = Lobby(RewardsWorld.Mail(1, eddt: kNOW + 300_000), RewardsWorld.Mail(2, eddt: kNOW + 86_400_000));
         using var _w = world;
         Assert.Empty(world.Calls(NetworkManager.kFUNCTION_UPDATE_USER_DATA, 0));
-        world.Host.SetFocus(false);
-        world.Host.Step();
-        world.Host.FakeClock!.Advance(600);
-        world.Host.SetFocus(true);
-        world.Host.Step();
-        UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
-        var mailbox = world.Screen<UIMail>()!;
-        Assert.False(mailbox.m_Root!.activeSelf);
+        UIMail mailbox;
+        // The clean-up's answer is held until the mailbox has opened, else it may already be merged by then.
+        using (world.Start.Backend.HoldAnswers())
+        {
+            world.Host.SetFocus(false);
+            world.Host.Step();
+            world.Host.FakeClock!.Advance(600);
+            world.Host.SetFocus(true);
+            world.Host.Step();
+            UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
+            mailbox = world.Screen<UIMail>()!;
+            Assert.False(mailbox.m_Root!.activeSelf);
+        }
 
         world.StepUntil(() => mailbox.m_Root!.activeSelf, "the list");
         Assert.Equal(new[] { "Mail 2" }, mailbox.m_List.Select(s => s.m_LabelOfTitle!.text));
