@@ -6,7 +6,7 @@ namespace Engine.RaylibHost;
 
 /// <summary>
 /// The picture kept between frames: an off-screen colour target the size of the window, drawn into only where the
-/// picture changed, and copied whole onto the window each drawn frame.
+/// picture changed and then copied whole onto the window (whose own pixels are lost at every swap).
 /// </summary>
 sealed class PictureTarget : IDisposable
 {

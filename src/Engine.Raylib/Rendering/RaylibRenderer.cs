@@ -8,7 +8,7 @@ namespace Engine.RaylibHost;
 /// <summary>
 /// Draws a <see cref="DrawList"/> with raylib. The picture is kept off screen between frames: a new list is drawn
 /// only where it differs from the last one (<see cref="DrawListDamage"/>), then the whole picture is put on the
-/// window. Pictures are uploaded when first drawn (<see cref="GpuTextures"/>); text is drawn from glyphs rasterised
+/// window; a list that differs everywhere is drawn straight onto the window. Pictures are uploaded when first drawn (<see cref="GpuTextures"/>); text is drawn from glyphs rasterised
 /// on demand. Construct after the window is open; call <see cref="Render"/> between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
