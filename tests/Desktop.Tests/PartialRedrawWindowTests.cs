@@ -87,7 +87,12 @@ public sealed class PartialRedrawWindowTests
         Raylib.BeginDrawing();
         renderer.Render(list);
         var pixels = Window();
-        Raylib.EndDrawing();
+        if (renderer.KeepsOnWindow)
+        {
+            BackBufferCopy.Show(kWIDTH, kHEIGHT);
+            Raylib.PollInputEvents();
+        }
+        else Raylib.EndDrawing();
         return pixels;
     }
 
@@ -108,19 +113,27 @@ public sealed class PartialRedrawWindowTests
     static int Differing(byte[] a, byte[] b, int tolerance) => Enumerable.Range(0, a.Length).Count(i => Math.Abs(a[i] - b[i]) > tolerance);
 
     [Theory]
-    [InlineData("picture swapped")]
-    [InlineData("label faded")]
-    [InlineData("panel removed")]
-    [InlineData("turned picture moved")]
-    [InlineData("italic label retyped")]
-    [InlineData("clipped label changed")]
-    public void After_a_small_change_the_window_shows_what_a_whole_redraw_of_the_list_shows(string change)
+    [InlineData("picture swapped", false)]
+    [InlineData("label faded", false)]
+    [InlineData("panel removed", false)]
+    [InlineData("turned picture moved", false)]
+    [InlineData("italic label retyped", false)]
+    [InlineData("clipped label changed", false)]
+    [InlineData("picture swapped", true)]
+    [InlineData("panel removed", true)]
+    [InlineData("turned picture moved", true)]
+    [InlineData("italic label retyped", true)]
+    [InlineData("clipped label changed", true)]
+    public void After_a_small_change_the_window_shows_what_a_whole_redraw_of_the_list_shows(string change, bool keptOnWindow)
     {
-        if (!WindowProcess.Here(this, [change])) return;
+        if (!WindowProcess.Here(this, [change, keptOnWindow])) return;
         InWindow(change, renderer =>
         {
+            // Kept on the window where the window system can show a frame without a swap (Mesa's GLX can), else off screen.
+            renderer.KeepsOnWindow = keptOnWindow && BackBufferCopy.TryStart();
+            if (keptOnWindow && !renderer.KeepsOnWindow) return;
             var (before, after) = Scene(change);
-            // The first frame goes straight onto the window; the second brings the kept picture up to date.
+            // The first frame is drawn whole; off screen, the second brings the kept picture up to date.
             Frame(renderer, before);
             Frame(renderer, before);
             var partial = Frame(renderer, after);
@@ -131,15 +144,20 @@ public sealed class PartialRedrawWindowTests
             Assert.Equal(partial, Frame(renderer, after));
             Assert.True(renderer.LastRegion.width <= 0 || renderer.LastRegion.height <= 0);
 
-            // A whole redraw into the kept picture gives the very same pixels; straight onto the window, the
-            // rasteriser may round a blended edge one step apart.
             renderer.Invalidate();
-            var onWindow = Frame(renderer, after);
+            var whole = Frame(renderer, after);
             Assert.Equal(new Rect(0, 0, kWIDTH, kHEIGHT), renderer.LastRegion);
+            if (keptOnWindow)
+            {
+                Assert.True(Differing(whole, partial, 0) == 0, $"{change}: {Differing(whole, partial, 0)} channel values differ from a whole redraw");
+                return;
+            }
+            // Off screen, a whole redraw into the kept picture gives the very same pixels; straight onto the window,
+            // the rasteriser may round a blended edge one step apart.
             var kept = Frame(renderer, after);
             Assert.Equal(new Rect(0, 0, kWIDTH, kHEIGHT), renderer.LastRegion);
             Assert.True(Differing(kept, partial, 0) == 0, $"{change}: {Differing(kept, partial, 0)} channel values differ from a whole redraw");
-            Assert.True(Differing(onWindow, partial, 1) == 0, $"{change}: {Differing(onWindow, partial, 1)} channel values differ by more than one from a whole redraw on the window");
+            Assert.True(Differing(whole, partial, 1) == 0, $"{change}: {Differing(whole, partial, 1)} channel values differ by more than one from a whole redraw on the window");
         });
     }
 }

@@ -23,6 +23,7 @@ public sealed class RaylibRenderer : IDisposable
     bool m_ShownLoose;
     // The kept picture lags the window: the last frame was drawn straight onto the window.
     bool m_TargetBehind = true;
+    (int, int) m_WindowSize;
     bool m_Disposed;
 
     public RaylibRenderer() : this(null) { }
@@ -41,6 +42,12 @@ public sealed class RaylibRenderer : IDisposable
 
     internal GpuTextures Textures => m_Textures;
 
+    /// <summary>
+    /// The window's back buffer keeps its pixels between frames (it is shown by <see cref="BackBufferCopy"/>, never
+    /// swapped): changes are drawn straight into it and no off-screen picture is kept.
+    /// </summary>
+    internal bool KeepsOnWindow { get; set; }
+
     /// <summary>Draws the next list whole, as on the first frame.</summary>
     public void Invalidate() => m_HasShown = false;
 
@@ -50,11 +57,16 @@ public sealed class RaylibRenderer : IDisposable
         m_Textures.BeginRedraw(list);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var window = new Rect(0, 0, w, h);
-        var fresh = m_Target.Fit(w, h);
+        var fresh = KeepsOnWindow ? (w, h) != m_WindowSize : m_Target.Fit(w, h);
+        m_WindowSize = (w, h);
         var loose = HasLooseText(list);
         // Text in raylib's own font has no bounds to trust: such a picture is drawn whole.
         var region = fresh || !m_HasShown || loose || m_ShownLoose ? window : DrawListDamage.Between(m_Shown, list).Intersect(window);
-        if (!m_Target.Ready || region == window)
+        if (KeepsOnWindow)
+        {
+            if (region.width > 0 && region.height > 0) Draw(list, region);
+        }
+        else if (!m_Target.Ready || region == window)
         {
             // A whole picture goes straight onto the window, saving the copy; the kept one falls behind.
             Draw(list, window);
