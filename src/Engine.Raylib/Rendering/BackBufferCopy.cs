@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// Puts the window's back buffer on screen by copying it to the front instead of swapping, where the window system
-/// offers that (GLX_MESA_copy_sub_buffer). The back buffer then keeps its pixels from frame to frame, so the
-/// renderer draws only what changed straight into it. Elsewhere <see cref="TryStart"/> is false and frames swap.
+/// Puts the window's back buffer on screen by copying it to the front instead of swapping, when the picture is drawn
+/// in software and the window system offers the copy (GLX_MESA_copy_sub_buffer). A software swap is such a copy
+/// already, but it leaves the back buffer undefined; after this copy the back buffer keeps its pixels, so the
+/// renderer draws only what changed straight into it. On a graphics card, frames swap as usual (in step with the
+/// display), and <see cref="TryStart"/> is false.
 /// </summary>
 static unsafe class BackBufferCopy
 {
@@ -19,6 +21,10 @@ static unsafe class BackBufferCopy
     [DllImport(kGL)] static extern int glXQueryContext(IntPtr display, IntPtr context, int attribute, out int value);
     [DllImport(kGL)] static extern IntPtr glXQueryExtensionsString(IntPtr display, int screen);
     [DllImport(kGL)] static extern IntPtr glXGetProcAddressARB(byte* name);
+    [DllImport(kGL)] static extern IntPtr glGetString(int name);
+
+    const int kGL_RENDERER = 0x1F01;
+    static readonly string[] s_SoftwareRenderers = ["llvmpipe", "softpipe", "Software Rasterizer"];
 
     static delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> s_Copy;
     static IntPtr s_Display;
@@ -33,6 +39,8 @@ static unsafe class BackBufferCopy
             s_Display = glXGetCurrentDisplay();
             var context = glXGetCurrentContext();
             if (s_Display == IntPtr.Zero || context == IntPtr.Zero || glXGetCurrentDrawable() == IntPtr.Zero) return false;
+            var renderer = Marshal.PtrToStringAnsi(glGetString(kGL_RENDERER)) ?? "";
+            if (!s_SoftwareRenderers.Any(renderer.Contains)) return false;
             glXQueryContext(s_Display, context, kGLX_SCREEN, out var screen);
             var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(s_Display, screen)) ?? "";
             if (!extensions.Split(' ').Contains("GLX_MESA_copy_sub_buffer")) return false;
