@@ -35,6 +35,8 @@ public partial class CommerceRoadTests
         world.TouchNamed("BtnAdShop");
         world.StepUntil(() => world.Screen<UIAdShop>() is { m_ListOfActiveSlot.Count: 2 }, "the ad shop's slots");
         Assert.StartsWith(string.Format(RoadWorld.Server(UIAdShop.kSTRING_RENEWAL_TIMER), "23", "59", "5"), world.Screen<UIAdShop>()!.m_LabelOfRemain!.text);
+        // The paid renewal's button shows the gem it costs.
+        Assert.Equal(kGEM.ToString(), world.Screen<UIAdShop>()!.transform.Find("Panel/BtnRenewal/Gem")!.GetComponent<Image>()!.sprite?.name);
 
         // The Ad slot: a granting video, then the slot is bought.
         world.Step();

@@ -170,6 +170,14 @@ sealed class Playthrough : IDisposable
         // Nothing worn yet: the wardrobe's own picture stands behind it.
         Assert.NotNull(World.Screen<UILobby>()!.m_TextureOfWardrobeBG!.sprite);
         ToPanel("BtnMission", "missions");
+        // The current mission's place picture stands on the screen, under the place's name.
+        var mission = World.Screen<UIMission>()!;
+        var picture = UiQuery.ScreenRectOf(mission.m_MissionPlaces.Single(p => p.m_PlaceTexture!.enabled).gameObject);
+        Assert.True(picture.xMin >= 0 && picture.xMax <= Screen.width, $"the place picture at {picture} runs off the screen");
+        Assert.True(picture.yMin >= UiQuery.ScreenRectOf(mission.m_LabelOfMissionPlace!.gameObject).yMax, "the place picture covers its name");
+        Assert.True(UiQuery.ScreenRectOf(mission.m_RootOfChangeButton!).xMin >= UiQuery.ScreenRectOf(mission.m_RootOfConfirmButton!).xMax, "the change button overlaps the start button");
+        var bar = UiQuery.ScreenRectOf(World.Screen<UITopBar>()!.transform.Find("Bar")!.gameObject);
+        Assert.True(UiQuery.ScreenRectOf(mission.transform.Find("BtnExchange")!.gameObject).yMin >= bar.yMax, "the exchange button reaches under the top bar");
         ToPanel("BtnRoom", "room");
         ToPanel("BtnGallery", "gallery");
         ToPanel("BtnLobby", "lobby-again");

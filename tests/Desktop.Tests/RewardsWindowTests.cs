@@ -3,7 +3,7 @@ using Varnhold;
 
 namespace Desktop.Tests;
 
-/// <summary>The lobby's reward screens on the sample content in a real window: a mail, a running mission, the exchange, attendance.</summary>
+/// <summary>The lobby's reward screens on the sample content in a real window: a mail, a running mission, a mission's reward, the exchange, attendance.</summary>
 public sealed class RewardsWindowTests
 {
     const long kNOW = 1_700_000_000_000;
@@ -21,6 +21,7 @@ public sealed class RewardsWindowTests
     [Theory]
     [InlineData("mail-popup")]
     [InlineData("mission-in-progress")]
+    [InlineData("mission-reward")]
     [InlineData("exchange")]
     [InlineData("attendance")]
     public void A_reward_screen_on_screen(string screen)
@@ -41,6 +42,10 @@ public sealed class RewardsWindowTests
             case "mission-in-progress":
                 UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION);
                 ((RectTransform)UIInstanceManager.Instance.GetObject<UIMission>()!.transform).anchoredPosition = System.Numerics.Vector2.Zero;
+                break;
+            case "mission-reward":
+                var rewards = new Queue<ItemQtyData>([new ItemQtyData { ITEM_CODE = 510, QTY = 2 }, new ItemQtyData { ITEM_CODE = 200, QTY = 5 }]);
+                UIInstanceManager.Instance.Create<UIMissionReward>(popup => popup.UpdateUI(rewards), Constants.kPREFAB_UI_MISSION_REWARD);
                 break;
             case "exchange":
                 UIMissionExchange.Open();

@@ -10,6 +10,9 @@ namespace Engine;
 /// </summary>
 public sealed class AssetBundle : EngineObject
 {
+    // Beyond this a damaged directory's length is not trusted with one array.
+    const long kMAX_EXACT_READ = 256L << 20;
+
     ZipArchive? m_Zip;
     readonly Dictionary<string, ZipArchiveEntry> m_Entries;
     readonly string[] m_AssetNames;
@@ -30,10 +33,15 @@ public sealed class AssetBundle : EngineObject
     public static AssetBundle? LoadFromMemory(byte[] binary, string name = "")
     {
         ArgumentNullException.ThrowIfNull(binary);
+        return Open(new MemoryStream(binary, writable: false), name);
+    }
+
+    static AssetBundle? Open(Stream source, string? name)
+    {
         ZipArchive? zip = null;
         try
         {
-            zip = new ZipArchive(new MemoryStream(binary, writable: false), ZipArchiveMode.Read);
+            zip = new ZipArchive(source, ZipArchiveMode.Read);
             var entries = new Dictionary<string, ZipArchiveEntry>(StringComparer.OrdinalIgnoreCase);
             foreach (var entry in zip.Entries)
             {
@@ -45,24 +53,29 @@ public sealed class AssetBundle : EngineObject
             }
             return new AssetBundle(name ?? "", zip, entries);
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             return Refuse(zip, name, $"not a valid bundle file: {e.Message}");
         }
     }
 
-    /// <summary>Opens the bundle file at the path, named after the file; null with a logged error when it cannot.</summary>
+    /// <summary>
+    /// Opens the bundle file at the path, named after the file; null with a logged error when it cannot. The file
+    /// is read where it lies while the bundle is open, so its bytes are not all held in memory.
+    /// </summary>
     public static AssetBundle? LoadFromFile(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        FileStream file;
+        try { file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"Bundle file '{path}' cannot be read: {e.Message}");
             return null;
         }
-        return LoadFromMemory(bytes, Path.GetFileName(path));
+        var bundle = Open(file, Path.GetFileName(path));
+        if (bundle is null) file.Dispose();
+        return bundle;
     }
 
     /// <summary>The stored file paths, with extensions, in ordinal order.</summary>
@@ -166,11 +179,20 @@ public sealed class AssetBundle : EngineObject
         try
         {
             using var stream = entry.Open();
+            // The directory gives the length, so the file is read into one array of its size, not grown and copied.
+            if (entry.Length is > 0 and <= kMAX_EXACT_READ)
+            {
+                var bytes = new byte[entry.Length];
+                var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+                if (read < bytes.Length || stream.ReadByte() >= 0)
+                    throw new InvalidDataException($"it does not hold the {entry.Length} bytes its directory gives");
+                return bytes;
+            }
             using var copy = new MemoryStream();
             stream.CopyTo(copy);
             return copy.ToArray();
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             Log.Error($"Bundle '{name}': entry \"{entry.FullName}\" is damaged: {e.Message}");
             return null;

@@ -63,7 +63,7 @@ abstract class DirectField
     static bool ReadString(ref Utf8JsonReader r, out string v)
     {
         if (r.TokenType != JsonTokenType.String) return Refuse(ref r, out v);
-        v = JsonHelpers.ReadString(ref r);
+        v = ShortStrings.Read(ref r);
         return true;
     }
 

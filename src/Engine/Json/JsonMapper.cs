@@ -80,13 +80,25 @@ public static class JsonMapper
     }
 
     /// <summary>
+    /// Writes the keys of a parsed object onto an existing record by the rules of <see cref="Populate(string, object)"/>,
+    /// leaving out the keys in <paramref name="except"/> (parts read by other rules).
+    /// </summary>
+    public static void Populate(JsonObject obj, object target, IReadOnlySet<string>? except = null)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(target);
+        if (JsonShape.For(target.GetType()) is not RecordShape record)
+            throw new ArgumentException($"'{target.GetType().Name}' is not a record that JSON can be mapped onto", nameof(target));
+        NodeText.Populate(obj, except, record, target);
+    }
+
+    /// <summary>
     /// Reads the value of a record straight from the reader, which is on its first token and is left on its
     /// last; <paramref name="keys"/> may take over any key. Anything but an object gives a fresh record.
     /// </summary>
     public static T ReadObject<T>(ref Utf8JsonReader reader, JsonKeyReader? keys = null) where T : new()
     {
-        if (JsonShape.For(typeof(T)) is not RecordShape record || typeof(T).IsValueType)
-            throw new ArgumentException($"'{typeof(T).Name}' is not a class record that JSON can be mapped onto");
+        var record = ClassRecord<T>.Shape ?? throw new ArgumentException($"'{typeof(T).Name}' is not a class record that JSON can be mapped onto");
         var target = record.Create();
         if (reader.TokenType == JsonTokenType.StartObject) record.Populate(ref reader, target, keys);
         else JsonShape.Skip(ref reader);
@@ -155,6 +167,12 @@ public static class JsonMapper
         }
         if (node is not null && shape.TryRead(node, null, out var value)) return value;
         return shape.CreateDefault() ?? (type.IsValueType ? Activator.CreateInstance(type) : null);
+    }
+
+    // Looked up once per record type: a script reads one per line.
+    static class ClassRecord<T>
+    {
+        public static readonly RecordShape? Shape = typeof(T).IsValueType ? null : JsonShape.For(typeof(T)) as RecordShape;
     }
 
     static T SafeNew<T>() where T : new()

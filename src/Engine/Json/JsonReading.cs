@@ -21,9 +21,11 @@ public static class JsonReading
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(read);
         byte[]? rented = null;
+        ShortStrings.Begin();
         try
         {
             JsonHelpers.ThrowIfUndecodable(json);
+            // Counted first: the most a text can take is three times as much, and an episode is megabytes.
             rented = ArrayPool<byte>.Shared.Rent(s_Strict.GetByteCount(json));
             var length = s_Strict.GetBytes(json, rented);
             var reader = new Utf8JsonReader(rented.AsSpan(0, length));
@@ -42,6 +44,7 @@ public static class JsonReading
         }
         finally
         {
+            ShortStrings.End();
             if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
         }
     }

@@ -96,6 +96,8 @@ sealed partial class RecordShape
     const int kMaxScannedFields = 24;
 
     byte[][] m_Utf8Names = [];
+    // By the index of a field plus one (0: the start of an object), the field whose key came next last time.
+    int[] m_Following = [0];
     Dictionary<string, RecordField>.AlternateLookup<ReadOnlySpan<char>> m_ByNameSpan;
     Func<object>? m_New;
 
@@ -117,16 +119,15 @@ sealed partial class RecordShape
     public void Populate(ref Utf8JsonReader reader, object target, JsonKeyReader? keys)
     {
         // Names seen: known fields by bit, others in the shared name buffer (no string made of them).
-        Span<ulong> seen = stackalloc ulong[(m_Fields.Length + 63) / 64];
+        Span<ulong> seen = m_Fields.Length <= 64 ? stackalloc ulong[1] : new ulong[(m_Fields.Length + 63) / 64];
         var others = SkippedNames.OfThisThread;
         var mark = others.Mark();
-        var hint = 0;
-        Span<char> buffer = stackalloc char[kMaxNameChars];
+        var previous = -1;
         try
         {
             while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
             {
-                var field = FindField(ref reader, ref hint, buffer);
+                var field = FindField(ref reader, ref previous);
                 string? name;
                 if (field is not null)
                 {
@@ -164,47 +165,53 @@ sealed partial class RecordShape
 
     /// <summary>
     /// The field named by the current property name, or null. Keys mostly come in the same order row after row,
-    /// so the field after the one found last is tried first; a small record's names are then compared as bytes,
-    /// in order, before the name is decoded.
+    /// so the field that followed <paramref name="previous"/> (-1: none yet) last time is tried first; a small
+    /// record's names are then compared as bytes before the name is decoded.
     /// </summary>
-    RecordField? FindField(ref Utf8JsonReader reader, ref int hint, scoped Span<char> buffer)
+    RecordField? FindField(ref Utf8JsonReader reader, ref int previous)
     {
         var count = m_Fields.Length;
-        if (hint < count && reader.ValueTextEquals(m_Utf8Names[hint])) return m_Fields[hint++];
-        RecordField? found = null;
-        if (!reader.ValueIsEscaped && !reader.HasValueSequence)
+        // Shared by every reader of the type: a stale guess only costs the search below.
+        var guess = m_Following[previous + 1];
+        if (guess < count && reader.ValueTextEquals(m_Utf8Names[guess]))
         {
-            var key = reader.ValueSpan;
-            if (count <= kMaxScannedFields)
-            {
-                for (var k = 0; k < count; k++)
-                {
-                    var index = hint + k;
-                    if (index >= count) index -= count;
-                    if (index == hint || !key.SequenceEqual(m_Utf8Names[index])) continue;
-                    hint = index + 1;
-                    return m_Fields[index];
-                }
-                return null;
-            }
-            if (key.Length <= buffer.Length)
-            {
-                var length = -1;
-                try { length = Encoding.UTF8.GetChars(key, buffer); }
-                catch (DecoderFallbackException) { }
-                if (length >= 0) m_ByNameSpan.TryGetValue(buffer[..length], out found);
-                else found = m_ByName.GetValueOrDefault(JsonHelpers.ReadString(ref reader));
-            }
-            else found = m_ByName.GetValueOrDefault(JsonHelpers.ReadString(ref reader));
+            previous = guess;
+            return m_Fields[guess];
         }
-        else found = m_ByName.GetValueOrDefault(JsonHelpers.ReadString(ref reader));
-        if (found is not null) hint = found.Index + 1;
+        var found = Search(ref reader, guess);
+        if (found is not null)
+        {
+            m_Following[previous + 1] = found.Index;
+            previous = found.Index;
+        }
         return found;
+    }
+
+    RecordField? Search(ref Utf8JsonReader reader, int tried)
+    {
+        var count = m_Fields.Length;
+        if (reader.ValueIsEscaped || reader.HasValueSequence) return m_ByName.GetValueOrDefault(JsonHelpers.ReadString(ref reader));
+        var key = reader.ValueSpan;
+        if (count <= kMaxScannedFields)
+        {
+            for (var index = 0; index < count; index++)
+                if (index != tried && key.SequenceEqual(m_Utf8Names[index])) return m_Fields[index];
+            return null;
+        }
+        if (key.Length > kMaxNameChars) return m_ByName.GetValueOrDefault(JsonHelpers.ReadString(ref reader));
+        Span<char> buffer = stackalloc char[kMaxNameChars];
+        int length;
+        try { length = Encoding.UTF8.GetChars(key, buffer); }
+        catch (DecoderFallbackException) { return m_ByName.GetValueOrDefault(JsonHelpers.ReadString(ref reader)); }
+        return m_ByNameSpan.TryGetValue(buffer[..length], out var found) ? found : null;
     }
 
     partial void OnFieldsSet()
     {
         m_Utf8Names = Array.ConvertAll(m_Fields, f => Encoding.UTF8.GetBytes(f.Name));
+        // Until a text shows otherwise, keys are taken to come in declaration order.
+        m_Following = new int[m_Fields.Length + 1];
+        for (var i = 0; i < m_Following.Length; i++) m_Following[i] = i;
         m_ByNameSpan = m_ByName.GetAlternateLookup<ReadOnlySpan<char>>();
         if (!m_Type.IsValueType && m_Type.GetConstructor(Type.EmptyTypes) is not null)
             m_New = Expression.Lambda<Func<object>>(Expression.New(m_Type)).Compile();
@@ -288,7 +295,7 @@ static class ScalarStreamReaders
     static readonly object s_True = true, s_False = false;
 
     public static Reader For(Type type) =>
-        type == typeof(string) ? (ref Utf8JsonReader r, out object? v) => { v = JsonHelpers.ReadString(ref r); return true; }
+        type == typeof(string) ? (ref Utf8JsonReader r, out object? v) => { v = ShortStrings.Read(ref r); return true; }
         : type == typeof(bool) ? (ref Utf8JsonReader r, out object? v) => { v = r.GetBoolean() ? s_True : s_False; return true; }
         : type == typeof(int) ? Integer(int.MinValue, int.MaxValue, m => (int)m)
         : type == typeof(long) ? Integer(long.MinValue, long.MaxValue, m => m)

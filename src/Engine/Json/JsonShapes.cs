@@ -156,6 +156,8 @@ sealed partial class RecordShape : JsonShape
 {
     readonly Type m_Type;
     RecordField[] m_Fields = Array.Empty<RecordField>();
+    // The record and list fields, which are never left null.
+    RecordField[] m_Filled = Array.Empty<RecordField>();
     Dictionary<string, RecordField> m_ByName = new(StringComparer.Ordinal);
 
     // Auto-created records of a self-referencing type would nest forever; this guards the chain being built.
@@ -169,6 +171,7 @@ sealed partial class RecordShape : JsonShape
     internal void SetFields(List<RecordField> fields)
     {
         m_Fields = fields.ToArray();
+        m_Filled = Array.FindAll(m_Fields, f => f.Shape.FillWhenNull);
         m_ByName = fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
         OnFieldsSet();
     }
@@ -189,8 +192,8 @@ sealed partial class RecordShape : JsonShape
         foreach (var (key, child) in obj)
         {
             if (child is null || !m_ByName.TryGetValue(key, out var field)) continue;
-            var current = field.Shape is RecordShape ? field.Field.GetValue(target) : null;
-            if (field.Shape.TryRead(child, current, out var value)) field.Field.SetValue(target, value);
+            var current = field.Shape is RecordShape ? field.Get(target) : null;
+            if (field.Shape.TryRead(child, current, out var value)) field.Set(target, value);
         }
         FillNulls(target);
     }
@@ -206,9 +209,9 @@ sealed partial class RecordShape : JsonShape
 
     void FillNulls(object target)
     {
-        foreach (var field in m_Fields)
+        foreach (var field in m_Filled)
         {
-            if (!field.Shape.FillWhenNull || field.Get(target) is not null) continue;
+            if (field.Get(target) is not null) continue;
             var fresh = field.Shape is RecordShape record ? record.CreateGuarded() : field.Shape.CreateDefault();
             if (fresh is not null) field.Set(target, fresh);
         }
@@ -227,7 +230,7 @@ sealed partial class RecordShape : JsonShape
         if (value is null) return null;
         if (depth > kMaxWriteDepth) throw new JsonMapperException($"Cannot write '{m_Type.Name}': records nest deeper than {kMaxWriteDepth} (a cycle?)");
         var obj = new JsonObject();
-        foreach (var field in m_Fields) obj[field.Name] = field.Shape.Write(field.Field.GetValue(value), depth + 1);
+        foreach (var field in m_Fields) obj[field.Name] = field.Shape.Write(field.Get(value), depth + 1);
         return obj;
     }
 }

@@ -26,7 +26,7 @@ sealed class SkippedNames
 
     public void Release((int Chars, int Names) mark)
     {
-        m_Sets.Remove(mark.Names);
+        if (m_Sets.Count > 0) m_Sets.Remove(mark.Names);
         m_Used = mark.Chars;
         m_Count = mark.Names;
     }

@@ -181,7 +181,8 @@ public sealed class VideoPlayer : Behaviour
         if (targetTexture is { } target && !target.IsDestroyed)
         {
             if (target.width != picture.width || target.height != picture.height) target.Reinitialize(picture.width, picture.height);
-            target.SetPixels32(picture.GetPixels32());
+            // Straight into the target's own pixels: a full-screen frame copied through a temporary array each step churns the heap.
+            picture.Pixels.CopyTo(target.GetPixelData());
             target.Apply();
         }
         Scene.MarkChanged();

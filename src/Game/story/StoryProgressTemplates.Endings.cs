@@ -36,10 +36,17 @@ public static partial class StoryProgressTemplates
         var rt = Rect("Ending" + type, parent, new Vector2(300, 300), position);
         var slot = rt.gameObject.AddComponent<UIEndingSlot>();
         slot.m_Type = type;
-        // The normal ending keeps this plain picture (a resize leaves it as it is); the others take the ending
-        // atlas's open or closed one.
-        var bg = Picture("BG", rt, new Vector2(280, 220), new Vector2(0, 30), new Color(0.35f, 0.33f, 0.43f, 1));
+        // The normal ending keeps the picture set here, open or closed; the others take the ending atlas's open
+        // or closed one.
+        var bg = Picture("BG", rt, new Vector2(280, 220), new Vector2(0, 30), Color.white);
         slot.m_SpriteOfBG = bg;
+        if (type == UIEndingSlot.kTYPE.Normal)
+        {
+            var picture = bg.gameObject.AddComponent<BundleImageInitializer>();
+            picture.m_Image = bg;
+            picture.m_SpriteAtlas = SpriteManager.kSPRITE.Ending;
+            picture.m_SpriteName = string.Format(System.Globalization.CultureInfo.InvariantCulture, SpriteManager.kENDING, (int)type);
+        }
         slot.m_LabelOfName = Label("Name", rt, new Vector2(280, 44), new Vector2(0, -110), 26, Color.white);
         var open = RoundedPicture("Enable", rt, new Vector2(200, 56), new Vector2(0, -60), kOPEN, 22);
         Label("Label", open.transform, new Vector2(190, 50), Vector2.Zero, 24, Color.white).text = "\u25B6";

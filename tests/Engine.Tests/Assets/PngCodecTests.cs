@@ -96,6 +96,7 @@ public class PngCodecTests
         { "bad signature", png => { var b = (byte[])png.Clone(); b[1] = (byte)'X'; return b; } },
         { "", _ => Array.Empty<byte>() },
         { "", png => CorruptIdat(png) },
+        { "image data is truncated", png => TallerHeader(png) },
     };
 
     [Theory]
@@ -145,5 +146,15 @@ public class PngCodecTests
             pos += 12 + length;
         }
         throw new InvalidOperationException("no IDAT");
+    }
+
+    // A header one row taller than the stored image, its CRC mended: the data runs out before the last row.
+    static byte[] TallerHeader(byte[] png)
+    {
+        var b = (byte[])png.Clone();
+        b[23]++;
+        var crc = Crc32.Compute(b.AsSpan(12, 17));
+        b[29] = (byte)(crc >> 24); b[30] = (byte)(crc >> 16); b[31] = (byte)(crc >> 8); b[32] = (byte)crc;
+        return b;
     }
 }

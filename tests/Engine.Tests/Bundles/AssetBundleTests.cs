@@ -1,4 +1,5 @@
 using static Engine.Tests.Bundles.TestBundles;
+using Engine.Tests.Assets;
 
 namespace Engine.Tests.Bundles;
 
@@ -80,6 +81,38 @@ public class AssetBundleTests
         }
         finally { Log.Written -= OnLog; }
         Assert.Contains(errors, e => e.Contains("'broken'"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void A_malformed_bundle_file_logs_an_error_and_gives_null(byte[] bytes)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"broken-{Guid.NewGuid():N}.bundle");
+        File.WriteAllBytes(path, bytes);
+        using var log = new LogRecorder();
+        try
+        {
+            Assert.Null(AssetBundle.LoadFromFile(path));
+            Assert.Contains(log.Errors, e => e.Contains(Path.GetFileName(path)));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_bundle_opened_from_its_file_reads_its_assets_there_even_after_a_newer_version_removed_the_file()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"bundle-{Guid.NewGuid():N}.bundle");
+        File.WriteAllBytes(path, Zip(("Scripts/ITEM.json", Text("[1,2]")), ("Textures/BG/Park.png", Png(4, 2))));
+        try
+        {
+            var bundle = AssetBundle.LoadFromFile(path)!;
+            Assert.Equal("[1,2]", bundle.LoadAsset<TextAsset>("Scripts/ITEM")!.text);
+            File.Delete(path);
+
+            Assert.Equal(4, bundle.LoadAsset<Texture2D>("Textures/BG/Park")!.width);
+            bundle.Unload(true);
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]

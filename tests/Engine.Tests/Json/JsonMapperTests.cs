@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using CsCheck;
 using System.Text.Json.Nodes;
 using Engine.Json;
 
@@ -191,6 +193,28 @@ public class JsonMapperTests
     }
 
     [Fact]
+    public void Populate_from_a_parsed_object_follows_the_text_rules_and_leaves_out_the_keys_set_aside()
+    {
+        const string json = """{"title":"y é한 \" \ud83d\ude00","inner":{"level":5},"numbers":[1,2],"id":null,"on":"yes","mood":9,"big":3}""";
+        Row Fresh() => new() { id = 1, title = "x", big = 8, inner = new Inner { level = 3, name = "kept" }, numbers = new() { 9 } };
+        var byText = Fresh();
+        JsonMapper.Populate(json, byText);
+        var byNode = Fresh();
+        JsonMapper.Populate(JsonHelpers.Parse(json)!.AsObject(), byNode);
+        Assert.Equal(JsonMapper.ToJson(byText), JsonMapper.ToJson(byNode));
+
+        var partly = Fresh();
+        JsonMapper.Populate(JsonHelpers.Parse(json)!.AsObject(), partly, new HashSet<string> { "inner", "big" });
+        Assert.Equal(("y é한 \" \U0001F600", 3, "kept", 8L), (partly.title, partly.inner!.level, partly.inner.name, partly.big));
+
+        // A node parsed without the checks can hold half a surrogate pair: refused whole, nothing changed.
+        var kept = Fresh();
+        var broken = JsonNode.Parse("""{"title":"z","inner":{"name":"\ud800"}}""")!.AsObject();
+        Assert.Throws<JsonMapperException>(() => JsonMapper.Populate(broken, kept));
+        Assert.Equal(JsonMapper.ToJson(Fresh()), JsonMapper.ToJson(kept));
+    }
+
+    [Fact]
     public void Writes_fields_in_declaration_order_with_enums_as_integers()
     {
         var pair = new Pair { a = 1, mood = (Mood)9, s = null, n = new() { 2, 3 }, inner = new Inner { level = 4, name = "é\"" } };
@@ -267,5 +291,20 @@ public class JsonMapperTests
             Assert.Contains("\"ratio\":0.25", JsonMapper.ToJson(new Row { ratio = 0.25f }));
         }
         finally { CultureInfo.CurrentCulture = saved; }
+    }
+
+    [Fact]
+    public void Texts_given_many_times_in_one_read_come_back_each_as_written()
+    {
+        // Few letters and many texts: the same texts come again and again, and different ones share hash slots.
+        var texts = Gen.String[Gen.Char["ab\"é한"], 0, 40].List[0, 1500];
+        var raw = new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        texts.Sample(list =>
+        {
+            var json = JsonSerializer.Serialize(list, raw);
+            Assert.Equal(list, JsonMapper.ToList<string>(json));
+            var rows = JsonMapper.ToList<Inner>(JsonSerializer.Serialize(list.Select(t => new { name = t }), raw));
+            Assert.Equal(list, rows.Select(r => r.name));
+        }, iter: 60);
     }
 }

@@ -161,4 +161,37 @@ public class TitleTests
         OfferwallManager.Instance.ShowOfferwall(OfferwallSettingData.kFLAG_OFFERWALL.TAPJOY, null);
         Assert.DoesNotContain(world.Analytics.Events, e => e.Name == "OFFERWALL_TAPJOY");
     }
+
+    [Fact]
+    public void Leaving_the_title_destroys_the_pictures_built_for_it_and_nothing_keeps_its_video_alive()
+    {
+        using var world = new StartupWorld();
+        world.SignedInBefore();
+        world.Document = StartupWorld.ReturningDocument();
+        world.ToSignedInTitle();
+        var (made, frames) = PicturesOfTheTitle(world);
+
+        TouchToStart(world);
+        world.Host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.All(made, w => Assert.False(w.TryGetTarget(out var o) && EngineObject.IsAlive(o), "a picture of the title is not destroyed"));
+        Assert.All(frames, w => Assert.False(w.TryGetTarget(out _), "a frame of the title video is still held"));
+    }
+
+    // Apart, so that no local of the test keeps the screen alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (List<WeakReference<EngineObject>> made, List<WeakReference<Texture2D>> frames) PicturesOfTheTitle(StartupWorld world)
+    {
+        var title = world.Screen<UITitle>()!;
+        var player = title.m_VideoPlayer!;
+        var made = new List<EngineObject> { player.targetTexture!, player.clip! };
+        made.AddRange(player.clip!.frames);
+        return (made.Select(o => new WeakReference<EngineObject>(o)).ToList(),
+            player.clip.frames.Select(f => new WeakReference<Texture2D>(f)).ToList());
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void TouchToStart(StartupWorld world) => world.Screen<UITitle>()!.OnTouchStart();
 }

@@ -36,18 +36,19 @@ public sealed class EndingTests : IDisposable
     static UIEndingSlot Slot(UIEnding ending, UIEndingSlot.kTYPE type) => ending.m_EndingSlots.Single(s => s.m_Type == type);
 
     [Theory]
-    [InlineData(UIEndingSlot.kTYPE.Normal, true, null, "Normal ending", null)]
+    [InlineData(UIEndingSlot.kTYPE.Normal, true, "ENDING_0", "Normal ending", null)]
     [InlineData(UIEndingSlot.kTYPE.Char2, true, "ENDING_2_OPEN", "Maren", null)]
     [InlineData(UIEndingSlot.kTYPE.Char3, false, "ENDING_3_CLOSE", "Joran", "Not enough favor.")]
     [InlineData(UIEndingSlot.kTYPE.Hidden, false, "ENDING_6_CLOSE", "Hidden ending", "The conditions are not met yet.")]
     public void A_slot_is_open_when_its_endings_conditions_hold_and_a_closed_one_tells_what_is_missing(
-        UIEndingSlot.kTYPE type, bool open, string? sprite, string name, string? toast)
+        UIEndingSlot.kTYPE type, bool open, string sprite, string name, string? toast)
     {
         PlantEndingScene();
         var slot = Slot(OpenEnding(), type);
         Assert.Equal((open, !open), (slot.m_RootOfEnableButton!.activeSelf, slot.m_RootOfDisableButton!.activeSelf));
-        // The normal ending keeps the template's own picture.
-        Assert.Equal(sprite, sprite is null ? null : slot.m_SpriteOfBG!.sprite?.name);
+        // The normal ending keeps the template's own picture, at its own size like the others'.
+        Assert.Equal(sprite, slot.m_SpriteOfBG!.sprite?.name);
+        Assert.Equal(new System.Numerics.Vector2(300, 220), slot.m_SpriteOfBG.rectTransform.sizeDelta);
         Assert.Equal(name, slot.m_LabelOfName!.text);
         if (toast is null) return;
         var sent = Road.Exchanges.Count;

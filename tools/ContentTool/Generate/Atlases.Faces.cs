@@ -69,12 +69,35 @@ static partial class Atlases
     static AtlasBuilder Ending()
     {
         var a = new AtlasBuilder();
+        // The normal ending's slot keeps one picture whatever its state: the ending screen's template names it.
+        a.Add("ENDING_0", NormalEndingCard());
         foreach (var code in s_Characters)
         {
             a.Add($"ENDING_{PictureSet.Decimal(code)}_OPEN", EndingCard(code, open: true));
             a.Add($"ENDING_{PictureSet.Decimal(code)}_CLOSE", EndingCard(code, open: false));
         }
         return a;
+    }
+
+    /// <summary>The harbour at dawn, the lighthouse still lit: the ending that belongs to no one character.</summary>
+    static SKBitmap NormalEndingCard()
+    {
+        var b = Draw.NewBitmap(300, 220);
+        using var c = new SKCanvas(b);
+        var card = new SKRect(4, 4, 296, 216);
+        c.Save();
+        using (var clip = new SKPath()) { clip.AddRoundRect(card, 22, 22); c.ClipPath(clip, antialias: true); }
+        Draw.Bands(c, card, 24, Draw.Hex(0x3B3F6E), Draw.Hex(0xC9779A), Draw.Hex(0xF6C98A));
+        Draw.Glow(c, 200, 150, 70, Draw.Hex(0xFFE2A0), 6, 0.6f);
+        using (var sun = Draw.Fill(Draw.Hex(0xFFE7B0))) c.DrawCircle(200, 150, 22, sun);
+        Draw.Wave(c, 146, 216, 300, 3, 60, 0.4f, Draw.Hex(0x4A5A86));
+        Draw.Wave(c, 166, 216, 300, 3, 44, 1.3f, Draw.Hex(0x34406A));
+        Draw.RoundRect(c, new SKRect(40, 132, 120, 150), 6, Draw.Hex(0x2A2A3E));
+        Scenery.Lighthouse(c, 80, 136, 92, Draw.Hex(0xF1ECE2), Draw.Hex(0xC7383A), lit: true, beamAngle: -0.12f);
+        Scenery.Boat(c, 230, 182, 26, Draw.Hex(0x2A2A3E), Draw.Hex(0xF6EEDC), sailUp: true);
+        c.Restore();
+        Draw.RoundRectStroke(c, card, 22, SpriteArt.Gold, 6);
+        return b;
     }
 
     static SKBitmap EndingCard(int code, bool open)

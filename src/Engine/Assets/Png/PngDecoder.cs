@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
@@ -6,7 +7,8 @@ namespace Engine;
 
 /// <summary>
 /// Reads PNG files of every standard colour type and bit depth, plain or Adam7 interlaced, into RGBA32
-/// pixels with rows from the bottom. Malformed data yields an error text, never an exception.
+/// pixels with rows from the bottom. Malformed data yields an error text, never an exception. The image data
+/// is inflated a row at a time straight from the file's chunks, so the pixels are the only large array made.
 /// </summary>
 static class PngDecoder
 {
@@ -32,7 +34,7 @@ static class PngDecoder
 
     sealed class DecodeException(string message) : Exception(message);
 
-    public static bool TryDecode(ReadOnlySpan<byte> data, out int width, out int height, out Color32[] pixels, out string error)
+    public static bool TryDecode(ReadOnlyMemory<byte> data, out int width, out int height, out Color32[] pixels, out string error)
     {
         width = height = 0;
         pixels = [];
@@ -50,8 +52,9 @@ static class PngDecoder
         return false;
     }
 
-    static (int, int, Color32[]) Decode(ReadOnlySpan<byte> data)
+    static (int, int, Color32[]) Decode(ReadOnlyMemory<byte> file)
     {
+        var data = file.Span;
         ReadOnlySpan<byte> signature = [137, 80, 78, 71, 13, 10, 26, 10];
         if (data.Length < signature.Length || !data[..signature.Length].SequenceEqual(signature))
             throw new DecodeException("not a PNG file (bad signature)");
@@ -59,7 +62,8 @@ static class PngDecoder
         Header? header = null;
         Color32[]? palette = null;
         byte[]? transparency = null;
-        using var compressed = new MemoryStream();
+        var compressed = new List<Range>();
+        long compressedLength = 0;
         bool ended = false;
         int pos = signature.Length;
 
@@ -90,7 +94,8 @@ static class PngDecoder
                     transparency = body.ToArray();
                     break;
                 case "IDAT":
-                    compressed.Write(body);
+                    compressed.Add(new Range(pos - 4 - (int)length, pos - 4));
+                    compressedLength += length;
                     break;
                 case "IEND":
                     ended = true;
@@ -104,23 +109,34 @@ static class PngDecoder
 
         if (header is null) throw new DecodeException("no IHDR chunk");
         if (!ended) throw new DecodeException("file is truncated (no IEND chunk)");
-        if (compressed.Length == 0) throw new DecodeException("no image data (IDAT)");
+        if (compressedLength == 0) throw new DecodeException("no image data (IDAT)");
         if (header.ColourType == 3 && palette is null) throw new DecodeException("palette image without a PLTE chunk");
 
-        var raw = Inflate(compressed, header);
         var converter = new PixelConverter(header, palette, transparency);
         var pixels = new Color32[header.Width * header.Height];
-        if (header.Interlaced)
+        using var z = new ZLibStream(new ChunkStream(file, compressed), CompressionMode.Decompress);
+        // Two rows: the one being read and the one above it, which the filters refer to.
+        var rowBytes = (int)Math.Min(int.MaxValue, header.Stride(header.Width) + 1);
+        var line = ArrayPool<byte>.Shared.Rent(rowBytes);
+        var prior = ArrayPool<byte>.Shared.Rent(rowBytes);
+        try
         {
-            int offset = 0;
-            foreach (var (x0, y0, dx, dy) in s_Adam7)
+            if (header.Interlaced)
             {
-                int w = (header.Width - x0 + dx - 1) / dx, h = (header.Height - y0 + dy - 1) / dy;
-                if (w == 0 || h == 0) continue;
-                offset = ReadPass(raw, offset, header, converter, pixels, w, h, x0, y0, dx, dy);
+                foreach (var (x0, y0, dx, dy) in s_Adam7)
+                {
+                    int w = (header.Width - x0 + dx - 1) / dx, h = (header.Height - y0 + dy - 1) / dy;
+                    if (w == 0 || h == 0) continue;
+                    ReadPass(z, ref line, ref prior, header, converter, pixels, w, h, x0, y0, dx, dy);
+                }
             }
+            else ReadPass(z, ref line, ref prior, header, converter, pixels, header.Width, header.Height, 0, 0, 1, 1);
         }
-        else ReadPass(raw, 0, header, converter, pixels, header.Width, header.Height, 0, 0, 1, 1);
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(line);
+            ArrayPool<byte>.Shared.Return(prior);
+        }
         return (header.Width, header.Height, pixels);
     }
 
@@ -167,39 +183,19 @@ static class PngDecoder
         return palette;
     }
 
-    static byte[] Inflate(MemoryStream compressed, Header h)
-    {
-        long expected = 0;
-        if (h.Interlaced)
-        {
-            foreach (var (x0, y0, dx, dy) in s_Adam7)
-            {
-                int w = (h.Width - x0 + dx - 1) / dx, ht = (h.Height - y0 + dy - 1) / dy;
-                if (w > 0 && ht > 0) expected += ht * (1 + h.Stride(w));
-            }
-        }
-        else expected = h.Height * (1 + h.Stride(h.Width));
-        if (expected > Array.MaxLength) throw new DecodeException("image is too large");
-
-        var raw = new byte[expected];
-        compressed.Position = 0;
-        using var z = new ZLibStream(compressed, CompressionMode.Decompress, leaveOpen: true);
-        var read = z.ReadAtLeast(raw, raw.Length, throwOnEndOfStream: false);
-        if (read < raw.Length) throw new DecodeException("image data is truncated");
-        return raw;
-    }
-
-    static int ReadPass(byte[] raw, int offset, Header h, PixelConverter converter, Color32[] pixels,
-        int passWidth, int passHeight, int x0, int y0, int dx, int dy)
+    static void ReadPass(Stream z, ref byte[] lineBuffer, ref byte[] priorBuffer, Header h, PixelConverter converter,
+        Color32[] pixels, int passWidth, int passHeight, int x0, int y0, int dx, int dy)
     {
         var stride = (int)h.Stride(passWidth);
         var bpp = h.BytesPerPixel;
-        int previous = -1;
         for (int row = 0; row < passHeight; row++)
         {
-            var filter = raw[offset];
-            var line = raw.AsSpan(offset + 1, stride);
-            var prior = previous < 0 ? ReadOnlySpan<byte>.Empty : raw.AsSpan(previous, stride);
+            var read = lineBuffer.AsSpan(0, stride + 1);
+            if (z.ReadAtLeast(read, read.Length, throwOnEndOfStream: false) < read.Length)
+                throw new DecodeException("image data is truncated");
+            var filter = read[0];
+            var line = read[1..];
+            var prior = row == 0 ? ReadOnlySpan<byte>.Empty : priorBuffer.AsSpan(1, stride);
             Unfilter(filter, line, prior, bpp);
 
             var y = y0 + row * dy;
@@ -215,11 +211,44 @@ static class PngDecoder
                 for (int i = 0; i < passWidth; i++)
                     pixels[destRow + x0 + i * dx] = converter.Read(line, i);
             }
-
-            previous = offset + 1;
-            offset += stride + 1;
+            (lineBuffer, priorBuffer) = (priorBuffer, lineBuffer);
         }
-        return offset;
+    }
+
+    /// <summary>The bodies of the IDAT chunks, read in order as one stream, without copying them together.</summary>
+    sealed class ChunkStream(ReadOnlyMemory<byte> file, List<Range> chunks) : Stream
+    {
+        int m_Chunk;
+        int m_Offset;
+
+        public override int Read(Span<byte> buffer)
+        {
+            while (m_Chunk < chunks.Count)
+            {
+                var body = file.Span[chunks[m_Chunk]];
+                if (m_Offset < body.Length)
+                {
+                    var n = Math.Min(buffer.Length, body.Length - m_Offset);
+                    body.Slice(m_Offset, n).CopyTo(buffer);
+                    m_Offset += n;
+                    return n;
+                }
+                m_Chunk++;
+                m_Offset = 0;
+            }
+            return 0;
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     static void Unfilter(byte filter, Span<byte> line, ReadOnlySpan<byte> prior, int bpp)

@@ -26,9 +26,15 @@ public static class AdShopUITemplates
         layout.childAlignment = TextAnchor.MiddleCenter;
         layout.childControlWidth = layout.childControlHeight = false;
         shop.m_Grid = layout;
+        // A paid renewal costs gems: the gem item's picture beside its price, from the item atlas when the shop is made.
         var renew = UIParts.Button(panel.transform, "BtnRenewal", new Vector2(320, 100), new Vector2(0, -220), UISkin.kCONFIRM, "", shop.OnTouch, 26);
-        shop.m_LabelOfPrice = UIParts.Label(renew.transform, "Price", new Vector2(140, 40), new Vector2(60, -18), 24, Color.white);
-        renew.GetComponentInChildren<Text>(true)!.text = "↻";
+        var gem = UIParts.Rect("Gem", renew.transform, new Vector2(64, 64), new Vector2(-45, 0)).gameObject.AddComponent<Image>();
+        gem.raycastTarget = false;
+        var picture = gem.gameObject.AddComponent<BundleImageInitializer>();
+        picture.m_Image = gem;
+        picture.m_SpriteAtlas = SpriteManager.kSPRITE.Item;
+        picture.m_SpriteName = Constants.kITEM_CASH.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        shop.m_LabelOfPrice = UIParts.Label(renew.transform, "Price", new Vector2(120, 50), new Vector2(45, 0), 30, Color.white);
         shop.m_LabelOfRenewalLimit = UIParts.Label(panel.transform, "RenewalLimit", new Vector2(300, 40), new Vector2(0, -300), 24, UISkin.kTEXT_DARK);
         UIParts.Button(panel.transform, "BtnClose", new Vector2(90, 70), new Vector2(270, 330), UISkin.kCANCEL, "X", shop.OnEscapeEvent);
         return shop.gameObject;

@@ -28,13 +28,13 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
     // The record's type name, the key its preference is saved under.
     const string kSETTING_KEY = "SettingData";
 
-    static readonly string[] kFULL_SECTIONS =
+    static readonly HashSet<string> kFULL_SECTIONS = new(StringComparer.Ordinal)
     {
         "ITEM", "USED_ITEM", "STORY", "SHARE", "MAIL", "PURCHASE", "COSTUME", "PROGRESS_DATA", "GIFT_STORY", "NOTE",
         "ILLUST_REWARD", "AD_SHOP", "PURCHASE_EXCHANGE",
     };
 
-    static readonly string[] kDELTA_SECTIONS =
+    static readonly HashSet<string> kDELTA_SECTIONS = new(StringComparer.Ordinal)
     {
         "ITEM", "USED_ITEM", "SHARE", "MAIL", "PURCHASE", "SERVER", "COSTUME", "PROGRESS_DATA", "GIFT_STORY", "NOTE",
         "ILLUST_REWARD", "AD_SHOP", "PAYBACK", "PURCHASE_EXCHANGE", "STORY",
@@ -181,7 +181,8 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
         try
         {
             var reply = node as JsonObject ?? throw new MalformedReplyException($"the document is {JsonHelpers.KindOf(node)}, not an object");
-            doc = JsonMapper.ToObject<UserData>(Without(reply, kFULL_SECTIONS));
+            doc = new UserData();
+            JsonMapper.Populate(reply, doc, kFULL_SECTIONS);
             merge = new UserDataMerge(doc, this);
             merge.Item(reply["ITEM"], false);
             merge.UsedItem(reply["USED_ITEM"]);
@@ -226,8 +227,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
             ReadCommonSections(merge, reply);
             merge.Payback(reply["PAYBACK"]);
             merge.PurchaseExchange(reply["PURCHASE_EXCHANGE"]);
-            var rest = Without(reply, kDELTA_SECTIONS);
-            merge.Then(() => JsonMapper.Populate(rest, doc));
+            merge.Then(() => JsonMapper.Populate(reply, doc, kDELTA_SECTIONS));
         }
         catch (MalformedReplyException e)
         {

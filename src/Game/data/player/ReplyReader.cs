@@ -66,12 +66,12 @@ static class ReplyReader
     public static JsonObject? Collection(JsonObject? parent, string key, string name) =>
         parent is not null && parent.TryGetPropertyValue(key, out var node) ? Collection(node, name) : null;
 
-    /// <summary>An entry as JSON text to map onto its record; one that is not an object reads (logged) as the record's defaults.</summary>
-    public static string Entry(JsonNode? entry, string where)
+    /// <summary>An entry to map onto its record; one that is not an object reads (logged) as the record's defaults.</summary>
+    public static JsonObject Entry(JsonNode? entry, string where)
     {
-        if (entry is JsonObject obj) return obj.ToJsonString();
+        if (entry is JsonObject obj) return obj;
         Log.Error($"Reply entry {where} is {JsonHelpers.KindOf(entry)}, not an object; read as defaults");
-        return "{}";
+        return new JsonObject();
     }
 
     /// <summary>A whole number sent as a number or as decimal text; false (logged) for anything else.</summary>

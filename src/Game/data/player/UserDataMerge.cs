@@ -20,6 +20,8 @@ sealed class UserDataMerge
     readonly UserData m_Doc;
     readonly DataManager m_Store;
     readonly List<Action> m_Steps = new();
+    // One index per document list, made when a step first looks a record up in it.
+    readonly Dictionary<object, object> m_Keyed = new(ReferenceEqualityComparer.Instance);
 
     public UserDataMerge(UserData doc, DataManager store)
     {
@@ -46,7 +48,7 @@ sealed class UserDataMerge
             Then(() =>
             {
                 if (isAdRemove) GrantAdRemoval();
-                JsonMapper.Populate(json, FindItem(m_Doc.ITEM, code));
+                MergeItem(m_Doc.ITEM, code, json);
                 if (!isShowEffect) return;
                 if (code == Constants.kITEM_CASH) DataManager.RaiseDocumentChange(DataManager.kCHANGE.Cash);
                 else if (code == Constants.kITEM_HINT) DataManager.RaiseDocumentChange(DataManager.kCHANGE.Hint);
@@ -61,21 +63,20 @@ sealed class UserDataMerge
         foreach (var (code, value) in IntEntries(section))
         {
             var json = Entry(value, $"USED_ITEM.{code}");
-            Then(() => JsonMapper.Populate(json, FindItem(m_Doc.USED_ITEM, code)));
+            Then(() => MergeItem(m_Doc.USED_ITEM, code, json));
         }
     }
 
     // A record appended for a key carries that key, so the next delta for it finds it again.
-    static ItemQtyData FindItem(List<ItemQtyData> items, int code) =>
-        FindOrAppend(items, i => i.ITEM_CODE == code, () => new ItemQtyData { ITEM_CODE = code });
+    void MergeItem(List<ItemQtyData> items, int code, JsonObject json) =>
+        Keyed(items, i => i.ITEM_CODE).FindOrAppend(code, () => new ItemQtyData { ITEM_CODE = code }, item => JsonMapper.Populate(json, item));
 
-    static T FindOrAppend<T>(List<T> list, Predicate<T> match, Func<T> create)
+    KeyedRecords<T, TKey> Keyed<T, TKey>(List<T> list, Func<T, TKey> keyOf) where T : class where TKey : notnull
     {
-        var found = list.Find(match);
-        if (found is not null) return found;
-        var fresh = create();
-        list.Add(fresh);
-        return fresh;
+        if (m_Keyed.TryGetValue(list, out var known)) return (KeyedRecords<T, TKey>)known;
+        var made = new KeyedRecords<T, TKey>(list, keyOf);
+        m_Keyed[list] = made;
+        return made;
     }
 
     void GrantAdRemoval()
@@ -90,8 +91,10 @@ sealed class UserDataMerge
         }, "recording the ad removal");
     }
 
-    static readonly string[] kSTORY_SECTIONS =
+    static readonly HashSet<string> kSTORY_SECTIONS = new(StringComparer.Ordinal)
         { "TEMP_REWARD", "GIFT", "GIFT_PUBLIC_FREE", "FAVOR", "TEMP_FAVOR", "CLEAR", "CRITICAL", "PURCHASE_SELECT", "PURCHASE_STORY" };
+
+    static readonly HashSet<string> kCLEAR_SECTIONS = new(StringComparer.Ordinal) { "SELECT" };
 
     public void Story(JsonNode? node)
     {
@@ -106,8 +109,7 @@ sealed class UserDataMerge
         Critical(section);
         Purchased(section, "PURCHASE_SELECT", story.PURCHASE_SELECT);
         Purchased(section, "PURCHASE_STORY", story.PURCHASE_STORY);
-        var rest = Without(section, kSTORY_SECTIONS);
-        Then(() => JsonMapper.Populate(rest, m_Doc.STORY));
+        Then(() => JsonMapper.Populate(section, m_Doc.STORY, kSTORY_SECTIONS));
     }
 
     // Inside the story section a key sent as null empties its collection.
@@ -129,7 +131,7 @@ sealed class UserDataMerge
             foreach (var (item, _) in IntEntries(items))
                 Then(() =>
                 {
-                    var gift = FindOrAppend(m_Doc.STORY.GIFT, g => g.CHAR_CODE == character, () => new GiftData { CHAR_CODE = character });
+                    var gift = Keyed(m_Doc.STORY.GIFT, g => g.CHAR_CODE).FindOrAppend(character, () => new GiftData { CHAR_CODE = character });
                     if (!gift.ITEM.Contains(item)) gift.ITEM.Add(item);
                 });
         }
@@ -166,7 +168,7 @@ sealed class UserDataMerge
         foreach (var (character, value) in IntEntries(section))
         {
             var json = Entry(value, $"STORY.{key}.{character}");
-            Then(() => JsonMapper.Populate(json, FindOrAppend(list, f => f.INDEX == character, () => new IndexQtyData { INDEX = character })));
+            Then(() => Keyed(list, f => f.INDEX).FindOrAppend(character, () => new IndexQtyData { INDEX = character }, f => JsonMapper.Populate(json, f)));
         }
     }
 
@@ -178,20 +180,18 @@ sealed class UserDataMerge
         foreach (var (direction, value) in IntEntries(section))
         {
             var where = $"STORY.CLEAR.{direction}";
-            var entry = JsonHelpers.Parse(Entry(value, where))!.AsObject();
+            var entry = Entry(value, where);
             List<int>? select = null;
             if (Collection(entry, "SELECT", $"{where}.SELECT") is { } chosen)
             {
                 select = new List<int>();
                 foreach (var (choice, _) in IntEntries(chosen)) select.Add(choice);
             }
-            var fields = Without(entry, new[] { "SELECT" });
-            Then(() =>
+            Then(() => Keyed(m_Doc.STORY.CLEAR, c => c.INDEX).FindOrAppend(direction, () => new UserClearData { INDEX = direction }, record =>
             {
-                var record = FindOrAppend(m_Doc.STORY.CLEAR, c => c.INDEX == direction, () => new UserClearData { INDEX = direction });
                 if (select is not null) record.SELECT = select;
-                JsonMapper.Populate(fields, record);
-            });
+                JsonMapper.Populate(entry, record, kCLEAR_SECTIONS);
+            }));
         }
     }
 
@@ -244,12 +244,11 @@ sealed class UserDataMerge
         foreach (var (index, value) in IntEntries(section))
         {
             var json = Entry(value, $"SHARE.{key}.{index}");
-            Then(() =>
+            Then(() => Keyed(m_Doc.SHARE, s => (s.TYPE, s.INDEX)).FindOrAppend((type, index), () => new UserShareData { INDEX = index }, record =>
             {
-                var record = FindOrAppend(m_Doc.SHARE, s => s.TYPE == type && s.INDEX == index, () => new UserShareData { INDEX = index });
                 JsonMapper.Populate(json, record);
                 record.TYPE = type;
-            });
+            }));
         }
     }
 
@@ -265,7 +264,7 @@ sealed class UserDataMerge
                 continue;
             }
             var json = Entry(value, $"MAIL.{id}");
-            Then(() => JsonMapper.Populate(json, FindOrAppend(m_Doc.MAIL, m => m.MAIL_ID == id, () => new MailData { MAIL_ID = id })));
+            Then(() => Keyed(m_Doc.MAIL, m => m.MAIL_ID).FindOrAppend(id, () => new MailData { MAIL_ID = id }, m => JsonMapper.Populate(json, m)));
         }
         Then(() => DataManager.RaiseDocumentChange(DataManager.kCHANGE.NewMail));
     }
@@ -294,7 +293,7 @@ sealed class UserDataMerge
         foreach (var (character, value) in IntEntries(section))
         {
             var json = Entry(value, $"COSTUME.{character}");
-            Then(() => JsonMapper.Populate(json, FindOrAppend(m_Doc.COSTUME, c => c.INDEX == character, () => new CostumeCharacterData { INDEX = character })));
+            Then(() => Keyed(m_Doc.COSTUME, c => c.INDEX).FindOrAppend(character, () => new CostumeCharacterData { INDEX = character }, c => JsonMapper.Populate(json, c)));
         }
     }
 
@@ -332,7 +331,7 @@ sealed class UserDataMerge
         foreach (var (direction, value) in IntEntries(section))
         {
             var json = Entry(value, $"GIFT_STORY.{direction}");
-            Then(() => JsonMapper.Populate(json, FindOrAppend(m_Doc.GIFT_STORY, g => g.INDEX == direction, () => new GiftStoryData { INDEX = direction })));
+            Then(() => Keyed(m_Doc.GIFT_STORY, g => g.INDEX).FindOrAppend(direction, () => new GiftStoryData { INDEX = direction }, g => JsonMapper.Populate(json, g)));
         }
     }
 
@@ -362,7 +361,7 @@ sealed class UserDataMerge
         foreach (var (code, value) in IntEntries(section))
         {
             var json = Entry(value, $"ILLUST_REWARD.{code}");
-            Then(() => JsonMapper.Populate(json, FindOrAppend(m_Doc.ILLUST_REWARD, n => n.ITEM_CODE == code, () => new UserNoteData { ITEM_CODE = code })));
+            Then(() => Keyed(m_Doc.ILLUST_REWARD, n => n.ITEM_CODE).FindOrAppend(code, () => new UserNoteData { ITEM_CODE = code }, n => JsonMapper.Populate(json, n)));
         }
     }
 

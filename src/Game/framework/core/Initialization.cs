@@ -82,6 +82,8 @@ public sealed partial class Initialization : SBehaviour
     public void OnPrepareCompleted(VideoPlayer videoPlayer)
     {
         videoPlayer.prepareCompleted -= OnPrepareCompleted;
+        // Held no longer than needed: the player keeps the title's video pictures alive after the title is gone.
+        if (ReferenceEquals(videoPlayer, m_TitleVideoPlayer)) m_TitleVideoPlayer = null;
         UIInstanceManager.Instance.Create<UIBundle>(Constants.kPREFAB_UI_BUNDLE);
     }
 }

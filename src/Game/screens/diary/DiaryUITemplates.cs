@@ -13,6 +13,8 @@ public static class DiaryUITemplates
     static readonly Color32 kCLOSED = new(40, 34, 48, 160);
 
     const float kSTRIP_PANEL_WIDTH = 720f;
+    // The game's own text for taking a reward as it is; the doubled one is the note popup's 1072.
+    const int kTEXT_COLLECT = 1071;
 
     public static void Register()
     {
@@ -37,8 +39,13 @@ public static class DiaryUITemplates
         root.anchoredPosition = new Vector2(2 * kSTRIP_PANEL_WIDTH, 0);
         diary.IsEscapeEvent = false;
         diary.IsTopCheckable = false;
+        // A page to write on: the profile's dark texts would not read on the empty dark screen behind the panel.
+        var paper = root.gameObject.AddComponent<Image>();
+        paper.color = new Color(0.95f, 0.91f, 0.83f);
+        paper.raycastTarget = false;
 
-        var tabs = UIParts.Rect("Tabs", root, new Vector2(700, 100), new Vector2(0, 600));
+        // Everything stands below the lobby's top bar (90 high at the top edge), which stays over the panel.
+        var tabs = UIParts.Rect("Tabs", root, new Vector2(700, 100), new Vector2(0, 490));
         var layout = tabs.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 8;
         layout.childAlignment = TextAnchor.MiddleCenter;
@@ -48,12 +55,12 @@ public static class DiaryUITemplates
         diary.m_ProfileTabToggleGroup = tabs.gameObject.AddComponent<ToggleGroup>();
         diary.m_ProfileTabToggleGroup.allowSwitchOff = true;
 
-        var note = UIParts.Button(root, "BtnNote", new Vector2(160, 80), new Vector2(-120, 500), kCLOSED, "NOTES", diary.OnTouchNote, 24);
+        var note = UIParts.Button(root, "BtnNote", new Vector2(160, 80), new Vector2(-120, 395), kCLOSED, FrameLabels.Text(FrameLabels.kNOTES), diary.OnTouchNote, 24);
         diary.m_RootOfCheckNoteRedDot = Dot(note.transform);
-        var hidden = UIParts.Button(root, "BtnHidden", new Vector2(160, 80), new Vector2(120, 500), kCLOSED, "???", diary.OnTouchHidden, 24);
+        var hidden = UIParts.Button(root, "BtnHidden", new Vector2(160, 80), new Vector2(120, 395), kCLOSED, "???", diary.OnTouchHidden, 24);
         diary.m_RootOfCheckHiddenRedDot = Dot(hidden.transform);
 
-        var profile = UIParts.Rect("Profile", root, new Vector2(700, 900), new Vector2(0, 0));
+        var profile = UIParts.Rect("Profile", root, new Vector2(700, 900), new Vector2(0, -80));
         diary.m_RootOfProfile = profile.gameObject;
         diary.m_SpriteOfProfile = UIParts.Rect("Picture", profile, new Vector2(260, 340), new Vector2(-200, 260)).gameObject.AddComponent<Image>();
         diary.m_LabelOfThumbnail = UIParts.Label(profile, "Thumbnail", new Vector2(260, 40), new Vector2(-200, 70), 24, UISkin.kTEXT_DARK);
@@ -86,10 +93,10 @@ public static class DiaryUITemplates
             }
         }
 
-        var notes = UIParts.Rect("Notes", root, new Vector2(700, 900), Vector2.Zero);
+        var notes = UIParts.Rect("Notes", root, new Vector2(700, 860), new Vector2(0, -80));
         diary.m_RootOfNote = notes.gameObject;
         notes.gameObject.AddComponent<RectMask2D>();
-        var content = UIParts.Rect("Content", notes, new Vector2(680, 900), Vector2.Zero);
+        var content = UIParts.Rect("Content", notes, new Vector2(680, 860), Vector2.Zero);
         var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
         column.spacing = 10;
         column.childAlignment = TextAnchor.UpperCenter;
@@ -103,11 +110,11 @@ public static class DiaryUITemplates
         diary.m_GridOfNote = content;
         notes.gameObject.SetActive(false);
 
-        var hiddenPage = UIParts.Rect("Hidden", root, new Vector2(700, 900), Vector2.Zero);
+        var hiddenPage = UIParts.Rect("Hidden", root, new Vector2(700, 860), new Vector2(0, -80));
         diary.m_RootOfHidden = hiddenPage.gameObject;
-        diary.m_SpriteOfHidden = UIParts.Rect("HiddenPicture", hiddenPage, new Vector2(600, 700), new Vector2(0, 80)).gameObject.AddComponent<Image>();
+        diary.m_SpriteOfHidden = UIParts.Rect("HiddenPicture", hiddenPage, new Vector2(560, 560), new Vector2(0, 150)).gameObject.AddComponent<Image>();
         diary.m_SpriteOfHidden.raycastTarget = false;
-        diary.m_GalleryOfHidden = BuildGallerySlot(hiddenPage, "HiddenEntry", new Vector2(0, -360));
+        diary.m_GalleryOfHidden = BuildGallerySlot(hiddenPage, "HiddenEntry", new Vector2(0, -290));
         diary.m_RootOfNoneHiddenRedDot = Dot(diary.m_GalleryOfHidden.transform);
         hiddenPage.gameObject.SetActive(false);
         return diary.gameObject;
@@ -126,9 +133,11 @@ public static class DiaryUITemplates
         var tab = rect.gameObject.AddComponent<UIDiaryTab>();
         var off = UIParts.Box(rect, "Inactive", new Vector2(160, 90), Vector2.Zero, kCLOSED, 20, isTouchTarget: true);
         tab.m_SpriteOfInactive = UIParts.Rect("InactiveIcon", off.transform, new Vector2(80, 80), Vector2.Zero).gameObject.AddComponent<Image>();
-        var on = UIParts.Box(rect, "Active", new Vector2(160, 90), Vector2.Zero, LobbySkin.kPINK, 20);
-        tab.m_SpriteOfActive = UIParts.Rect("ActiveIcon", on.transform, new Vector2(80, 80), Vector2.Zero).gameObject.AddComponent<Image>();
-        on.gameObject.SetActive(false);
+        // The tab's own picture of its on look covers the off one; the tab shows and hides it itself.
+        var on = UIParts.Rect("Active", rect, new Vector2(160, 90), Vector2.Zero);
+        tab.m_SpriteOfActive = UIParts.Rect("ActiveIcon", on, new Vector2(80, 80), Vector2.Zero).gameObject.AddComponent<Image>();
+        tab.m_SpriteOfActive.raycastTarget = false;
+        tab.m_SpriteOfActive.gameObject.SetActive(false);
         var toggle = rect.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = off;
         toggle.onValueChanged.AddListener(tab.OnTouch);
@@ -171,18 +180,18 @@ public static class DiaryUITemplates
         var gui = UIParts.Fill("GUI", root);
         illust.m_RootOfGUI = gui.gameObject;
         UIParts.Button(gui, "BtnClose", new Vector2(90, 90), new Vector2(290, 700), kCLOSED, "X", illust.OnEscapeEvent, 30);
-        illust.m_RootOfReplay = UIParts.Button(gui, "BtnReplay", new Vector2(200, 90), new Vector2(-230, -640), LobbySkin.kPURPLE, "REPLAY", illust.OnTouchReplay, 26).gameObject;
-        UIParts.Button(gui, "BtnView", new Vector2(200, 90), new Vector2(0, -640), kCLOSED, "VIEW", illust.OnTouchView, 26);
+        illust.m_RootOfReplay = UIParts.Button(gui, "BtnReplay", new Vector2(200, 90), new Vector2(-230, -640), LobbySkin.kPURPLE, FrameLabels.Text(FrameLabels.kREPLAY), illust.OnTouchReplay, 26).gameObject;
+        UIParts.Button(gui, "BtnView", new Vector2(200, 90), new Vector2(0, -640), kCLOSED, FrameLabels.Text(FrameLabels.kVIEW), illust.OnTouchView, 26);
         var reward = UIParts.Rect("Reward", gui, new Vector2(700, 120), new Vector2(0, -520));
         illust.m_SpriteOfItem = UIParts.Rect("Item", reward, new Vector2(80, 80), new Vector2(-300, 0)).gameObject.AddComponent<Image>();
         illust.m_LabelOfQty = UIParts.Label(reward, "Qty", new Vector2(80, 40), new Vector2(-220, 0), 26, Color.white);
         illust.m_RootOfItemDisable = UIParts.Box(reward, "ItemDisable", new Vector2(80, 80), new Vector2(-300, 0), kCLOSED, 16).gameObject;
-        illust.m_RootOfReward = UIParts.Button(reward, "BtnReward", new Vector2(170, 90), new Vector2(-40, 0), LobbySkin.kPINK, "GET", illust.OnTouchReward, 26).gameObject;
-        var ad = UIParts.Button(reward, "BtnAd", new Vector2(200, 90), new Vector2(170, 0), LobbySkin.kGOLD, "AD x2", illust.OnTouchAd, 24);
+        illust.m_RootOfReward = UIParts.Button(reward, "BtnReward", new Vector2(170, 90), new Vector2(-40, 0), LobbySkin.kPINK, TextManager.Instance.GetBundleText(kTEXT_COLLECT), illust.OnTouchReward, 26).gameObject;
+        var ad = UIParts.Button(reward, "BtnAd", new Vector2(200, 90), new Vector2(170, 0), LobbySkin.kGOLD, TextManager.Instance.GetBundleText(UINotePopup.kTEXT_BUTTON_AD), illust.OnTouchAd, 22);
         illust.m_RootOfAd = ad.gameObject;
         illust.m_LabelOfTag = UIParts.Label(ad.transform, "Tag", new Vector2(80, 30), new Vector2(70, 40), 20, Color.white);
         var disable = UIParts.Box(reward, "Disable", new Vector2(380, 90), new Vector2(60, 0), LobbySkin.kGRAY, 24);
-        UIParts.Label(disable.transform, "Label", new Vector2(360, 80), Vector2.Zero, 26, Color.white).text = "RECEIVED";
+        UIParts.Label(disable.transform, "Label", new Vector2(360, 80), Vector2.Zero, 26, Color.white).text = FrameLabels.Text(FrameLabels.kRECEIVED);
         illust.m_RootOfDisable = disable.gameObject;
         illust.m_RootOfItemDisable.SetActive(false);
         disable.gameObject.SetActive(false);
@@ -228,7 +237,7 @@ public static class DiaryUITemplates
         popup.m_SpriteOfRewardItem = UIParts.Rect("Item", reward, new Vector2(80, 80), new Vector2(-240, 40)).gameObject.AddComponent<Image>();
         popup.m_LabelOfQty = UIParts.Label(reward, "Qty", new Vector2(100, 40), new Vector2(-240, -20), 24, UISkin.kTEXT_DARK);
         popup.m_RootOfRewardCheck = UIParts.Box(reward, "Check", new Vector2(40, 40), new Vector2(-200, 70), LobbySkin.kGREEN, 20).gameObject;
-        popup.m_RootOfButtonReward = UIParts.Button(reward, "BtnReward", new Vector2(180, 90), new Vector2(-20, 0), LobbySkin.kPINK, "GET", popup.OnTouchReward, 28).gameObject;
+        popup.m_RootOfButtonReward = UIParts.Button(reward, "BtnReward", new Vector2(180, 90), new Vector2(-20, 0), LobbySkin.kPINK, TextManager.Instance.GetBundleText(kTEXT_COLLECT), popup.OnTouchReward, 28).gameObject;
         var ad = UIParts.Button(reward, "BtnAd", new Vector2(200, 90), new Vector2(190, 0), LobbySkin.kGOLD, "", popup.OnTouchRewardAd, 24);
         popup.m_LabelOfAd = ad.transform.Find("Label")!.GetComponent<Text>();
         popup.m_RootOfButtonAd = ad.gameObject;
@@ -237,7 +246,7 @@ public static class DiaryUITemplates
         popup.m_SpriteOfTagIcon = UIParts.Rect("Icon", tag.transform, new Vector2(40, 40), new Vector2(-35, 0)).gameObject.AddComponent<Image>();
         popup.m_LabelOfTag = UIParts.Label(tag.transform, "Qty", new Vector2(70, 40), new Vector2(25, 0), 22, Color.white);
         var disable = UIParts.Box(reward, "BtnDisable", new Vector2(380, 90), new Vector2(80, 0), LobbySkin.kGRAY, 24);
-        UIParts.Label(disable.transform, "Label", new Vector2(360, 80), Vector2.Zero, 26, Color.white).text = "RECEIVED";
+        UIParts.Label(disable.transform, "Label", new Vector2(360, 80), Vector2.Zero, 26, Color.white).text = FrameLabels.Text(FrameLabels.kRECEIVED);
         popup.m_RootOfButtonDisable = disable.gameObject;
 
         UIParts.Button(panel, "BtnClose", new Vector2(80, 80), new Vector2(260, 510), LobbySkin.kGRAY, "X", popup.OnEscapeEvent, 30);

@@ -64,6 +64,19 @@ public static class FrameLabels
     public const int kITEM = 10250;
     public const int kSOLD_OUT = 10251;
     public const int kNO_AD = 10252;
+    // The mission panel's change button and the titles of its change and reward popups.
+    public const int kCHANGE = 10253;
+    public const int kREWARD = 10254;
+    // The wardrobe's costume marks and its popup's buttons.
+    public const int kOWNED = 10255;
+    public const int kWORN = 10256;
+    public const int kFAVOR = 10257;
+    public const int kDRESS = 10258;
+    public const int kDRESSED = 10259;
+    // The diary's page button, the illustration viewer and the taken rewards.
+    public const int kNOTES = 10260;
+    public const int kREPLAY = 10261;
+    public const int kRECEIVED = 10262;
     public const int kCANCEL = 999;
     public const int kOK = 1000;
 

@@ -9,6 +9,9 @@ public static partial class MissionUITemplates
     static readonly Color32 kSIDE = new(40, 34, 48, 210);
     static readonly Color32 kMAP = new(86, 110, 96, 255);
 
+    const int kTEXT_COLLECT = 1071;
+    const int kTEXT_COLLECT_DOUBLED = 1072;
+
     /// <summary>Mission rows the map's markers stand for, placed left to right.</summary>
     static readonly int[] kMARKERS = { 3101, 3102, 3103 };
 
@@ -44,7 +47,9 @@ public static partial class MissionUITemplates
         mission.m_RootOfPlace = place.gameObject;
         mission.m_MissionPlaces = kMARKERS.Select((index, i) =>
         {
-            var marker = UIParts.Rect($"Place{index}", place, new Vector2(160, 160), new Vector2(-220 + 220 * i, 0));
+            // A marker's picture is drawn at its own size (360 × 480): close enough together that the outer ones
+            // stay on the screen, and low enough to leave the place's name above them.
+            var marker = UIParts.Rect($"Place{index}", place, new Vector2(160, 160), new Vector2(-160 + 160 * i, -30));
             var picture = marker.gameObject.AddComponent<Image>();
             picture.raycastTarget = false;
             var component = marker.gameObject.AddComponent<UIMissionPlace>();
@@ -75,7 +80,7 @@ public static partial class MissionUITemplates
         var confirm = UIParts.Button(root, "BtnConfirm", new Vector2(300, 100), new Vector2(0, -400), UISkin.kCONFIRM, "", mission.OnTouchConfirm);
         mission.m_RootOfConfirmButton = confirm.gameObject;
         mission.m_LabelOfConfirm = LabelOf(confirm);
-        var change = UIParts.Button(root, "BtnChange", new Vector2(200, 80), new Vector2(240, -400), UISkin.kCANCEL, "CHANGE", mission.OnTouchChange, 24);
+        var change = UIParts.Button(root, "BtnChange", new Vector2(190, 80), new Vector2(255, -400), UISkin.kCANCEL, FrameLabels.Text(FrameLabels.kCHANGE), mission.OnTouchChange, 24);
         mission.m_RootOfChangeButton = change.gameObject;
         mission.m_RootOfFinishButton = UIParts.Label(root, "FinishMark", new Vector2(200, 40), new Vector2(0, -330), 24, LobbySkin.kGOLD.ToColor()).gameObject;
         mission.m_RootOfFinishButton.GetComponent<Text>()!.text = "★";
@@ -87,7 +92,8 @@ public static partial class MissionUITemplates
         var ad = UIParts.Button(reductions, "BtnReductionAd", new Vector2(300, 90), new Vector2(160, 0), LobbySkin.kGREEN, "", mission.OnTouchReductionWithAd, 26);
         mission.m_LabelOfReductionWithAd = LabelOf(ad);
 
-        UIParts.Button(root, "BtnExchange", new Vector2(110, 100), new Vector2(290, 520), kSIDE, "EX", mission.OnTouchExchange, 26);
+        // Between the lobby's top bar, which stays over the panel, and the map.
+        UIParts.Button(root, "BtnExchange", new Vector2(110, 80), new Vector2(290, 505), kSIDE, FrameLabels.Text(FrameLabels.kEXCHANGE), mission.OnTouchExchange, 26);
         return mission.gameObject;
     }
 
@@ -95,7 +101,7 @@ public static partial class MissionUITemplates
     {
         var change = ScreenTemplate.CreateRoot<UIMissionChange>(staging, Constants.kPREFAB_UI_MISSION_CHANGE);
         var panel = MailUITemplates.Panel(change, new Vector2(600, 420), Vector2.Zero);
-        UIParts.Label(panel.transform, "Title", new Vector2(540, 60), new Vector2(0, 150), 32, UISkin.kTEXT_DARK).text = "CHANGE";
+        UIParts.Label(panel.transform, "Title", new Vector2(540, 60), new Vector2(0, 150), 32, UISkin.kTEXT_DARK).text = FrameLabels.Text(FrameLabels.kCHANGE);
         UIParts.Button(panel.transform, "BtnClose", new Vector2(80, 70), new Vector2(240, 150), UISkin.kCANCEL, "X", change.OnEscapeEvent);
         var cash = UIParts.Button(panel.transform, "BtnCash", new Vector2(250, 100), new Vector2(-140, -60), LobbySkin.kPURPLE, "", change.OnTouchCash, 26);
         change.m_LabelOfCash = LabelOf(cash);
@@ -116,15 +122,18 @@ public static partial class MissionUITemplates
     {
         var reward = ScreenTemplate.CreateRoot<UIMissionReward>(staging, Constants.kPREFAB_UI_MISSION_REWARD);
         var panel = MailUITemplates.Panel(reward, new Vector2(620, 560), Vector2.Zero);
-        UIParts.Label(panel.transform, "Title", new Vector2(560, 60), new Vector2(0, 220), 32, UISkin.kTEXT_DARK).text = "REWARD";
+        UIParts.Label(panel.transform, "Title", new Vector2(560, 60), new Vector2(0, 220), 32, UISkin.kTEXT_DARK).text = FrameLabels.Text(FrameLabels.kREWARD);
         var grid = UIParts.Rect("Grid", panel.transform, new Vector2(580, 260), new Vector2(0, 40));
         var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
         layout.cellSize = new Vector2(110, 130);
         layout.spacing = new Vector2(12, 12);
         layout.childAlignment = TextAnchor.MiddleCenter;
         reward.m_Grid = grid;
-        reward.m_RootOfButtonReward = UIParts.Button(panel.transform, "BtnReward", new Vector2(250, 90), new Vector2(-140, -200), UISkin.kCANCEL, FrameLabels.Text(FrameLabels.kOK), reward.OnTouchReward).gameObject;
-        reward.m_RootOfButtonRewardAd = UIParts.Button(panel.transform, "BtnRewardAd", new Vector2(250, 90), new Vector2(140, -200), LobbySkin.kGREEN, "x2", reward.OnTouchRewardAd).gameObject;
+        // The game's own pair of texts for a reward taken as it is or doubled with a video.
+        var collect = TextManager.Instance.GetBundleText(kTEXT_COLLECT);
+        var collectDoubled = TextManager.Instance.GetBundleText(kTEXT_COLLECT_DOUBLED);
+        reward.m_RootOfButtonReward = UIParts.Button(panel.transform, "BtnReward", new Vector2(250, 90), new Vector2(-140, -200), UISkin.kCANCEL, collect, reward.OnTouchReward, 26).gameObject;
+        reward.m_RootOfButtonRewardAd = UIParts.Button(panel.transform, "BtnRewardAd", new Vector2(250, 90), new Vector2(140, -200), LobbySkin.kGREEN, collectDoubled, reward.OnTouchRewardAd, 22).gameObject;
         reward.m_RootOfButtonOK = UIParts.Button(panel.transform, "BtnOK", new Vector2(250, 90), new Vector2(0, -200), UISkin.kCONFIRM, FrameLabels.Text(FrameLabels.kOK), reward.OnTouchClick).gameObject;
         return reward.gameObject;
     }

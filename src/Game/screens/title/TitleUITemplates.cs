@@ -37,7 +37,7 @@ public static class TitleUITemplates
     {
         var title = ScreenTemplate.CreateRoot<UITitle>(staging, Constants.kPREFAB_UI_TITLE);
         var root = title.transform;
-        var picture = TitlePicture();
+        var picture = TitlePicture(title.m_MadeForScreen);
 
         var still = UIParts.Fill("TitlePicture", root).gameObject.AddComponent<Image>();
         still.sprite = Sprite.FromTexture(picture);
@@ -47,13 +47,14 @@ public static class TitleUITemplates
 
         var videoRoot = UIParts.Fill("TitleVideo", root);
         var surface = new Texture2D(1, 1) { name = "TitleVideoSurface" };
+        title.m_MadeForScreen.Add(surface);
         var raw = videoRoot.gameObject.AddComponent<RawImage>();
         raw.texture = surface;
         raw.raycastTarget = false;
         var player = videoRoot.gameObject.AddComponent<VideoPlayer>();
         player.targetTexture = surface;
         player.isLooping = true;
-        player.clip = (HasResource(kPATH_TITLE_VIDEO, ".video") ? Resources.Load<VideoClip>(kPATH_TITLE_VIDEO) : null) ?? ClipOf(picture);
+        player.clip = (HasResource(kPATH_TITLE_VIDEO, ".video") ? Resources.Load<VideoClip>(kPATH_TITLE_VIDEO) : null) ?? ClipOf(picture, title.m_MadeForScreen);
         title.m_RootOfVideoPlayer = videoRoot.gameObject;
         title.m_VideoPlayer = player;
 
@@ -136,11 +137,12 @@ public static class TitleUITemplates
     }
 
     /// <summary>The built-in title picture; without one, a dusk gradient drawn here.</summary>
-    static Texture2D TitlePicture()
+    static Texture2D TitlePicture(List<EngineObject> made)
     {
         if (HasResource(kPATH_TITLE_TEXTURE, ".png") && Resources.Load<Texture2D>(kPATH_TITLE_TEXTURE) is { } picture) return picture;
         const int w = 90, h = 160;
         var texture = new Texture2D(w, h) { name = "TitleGradient" };
+        made.Add(texture);
         for (int y = 0; y < h; y++)
         {
             var t = y / (float)(h - 1);
@@ -156,25 +158,27 @@ public static class TitleUITemplates
 
     // Without a title video the picture breathes: a short loop of it brightening and dimming, at the picture's
     // own size, since the screen shows it whole and a smaller loop would come out blocky.
-    static VideoClip ClipOf(Texture2D picture)
+    static VideoClip ClipOf(Texture2D picture, List<EngineObject> made)
     {
         int w = picture.width, h = picture.height;
-        var source = picture.GetPixels32();
+        var source = picture.Pixels;
         var frames = new List<Texture2D>(kTITLE_CLIP_FRAMES);
         for (int i = 0; i < kTITLE_CLIP_FRAMES; i++)
         {
             var light = 0.85f + 0.15f * MathF.Sin(i * MathF.Tau / kTITLE_CLIP_FRAMES);
             var frame = new Texture2D(w, h) { name = $"TitleFrame{i}" };
-            var pixels = new Color32[source.Length];
+            var pixels = frame.GetPixelData();
             for (int p = 0; p < source.Length; p++)
             {
                 var c = source[p];
                 pixels[p] = new Color32((byte)(c.r * light), (byte)(c.g * light), (byte)(c.b * light), c.a);
             }
-            frame.SetPixels32(pixels);
             frame.Apply();
             frames.Add(frame);
+            made.Add(frame);
         }
-        return VideoClip.Create("TitleClip", frames, kTITLE_CLIP_FPS);
+        var clip = VideoClip.Create("TitleClip", frames, kTITLE_CLIP_FPS);
+        made.Add(clip);
+        return clip;
     }
 }

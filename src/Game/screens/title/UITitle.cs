@@ -40,6 +40,9 @@ public sealed partial class UITitle : SUI
 
     bool m_IsListeningToSignIn;
 
+    // Pictures built for this screen alone (the video surface, a generated loop): nothing else draws them.
+    internal readonly List<EngineObject> m_MadeForScreen = new();
+
     public VideoPlayer? TitleVideoPlayer => m_VideoPlayer;
 
     public override void Initialization()
@@ -61,6 +64,13 @@ public sealed partial class UITitle : SUI
         m_IsListeningToSignIn = false;
         OfferwallManager.OnTouchOfferwallEvent -= OnTouchOfferwall;
         base.DisposeObject();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var made in m_MadeForScreen) Destroy(made);
+        m_MadeForScreen.Clear();
+        base.OnDestroy();
     }
 
     public void UpdateLogo()

@@ -41,7 +41,8 @@ public static class WardrobeUITemplates
         wardrobe.m_CharacterTweenTime = 0.3f;
         wardrobe.m_CharacterTweenEndPointOffset = new Vector3(-200, 0, 0);
 
-        wardrobe.m_TransOfTab = UIParts.Rect("Tab", root, new Vector2(700, 110), new Vector2(0, 560));
+        // Below the lobby's top bar (90 high at the top edge), which stays over the panel.
+        wardrobe.m_TransOfTab = UIParts.Rect("Tab", root, new Vector2(700, 110), new Vector2(0, 475));
 
         var view = UIParts.Rect("ScrollView", root, new Vector2(700, 360), new Vector2(0, -420));
         view.gameObject.AddComponent<RectMask2D>();
@@ -62,10 +63,10 @@ public static class WardrobeUITemplates
         banner.gameObject.AddComponent<Button>().onClick.AddListener(wardrobe.OnTouchBanner);
         wardrobe.m_SpriteOfBanner = banner;
 
-        var enable = UIParts.Button(root, "BtnLobbyEnable", new Vector2(220, 80), new Vector2(220, -160), LobbySkin.kPINK, "LOBBY", wardrobe.OnTouchEvent, 26);
+        var enable = UIParts.Button(root, "BtnLobbyEnable", new Vector2(220, 80), new Vector2(220, -160), LobbySkin.kPINK, FrameLabels.Text(FrameLabels.kNAV_LOBBY), wardrobe.OnTouchEvent, 26);
         wardrobe.m_RootOfEnable = enable.gameObject;
         var disable = UIParts.Box(root, "BtnLobbyDisable", new Vector2(220, 80), new Vector2(220, -160), LobbySkin.kGRAY, 24);
-        UIParts.Label(disable.transform, "Label", new Vector2(200, 70), Vector2.Zero, 26, Color.white).text = "LOBBY";
+        UIParts.Label(disable.transform, "Label", new Vector2(200, 70), Vector2.Zero, 26, Color.white).text = FrameLabels.Text(FrameLabels.kNAV_LOBBY);
         wardrobe.m_RootOfDisable = disable.gameObject;
         disable.gameObject.SetActive(false);
         return wardrobe.gameObject;
@@ -114,9 +115,9 @@ public static class WardrobeUITemplates
         slot.m_LabelOfPrice = UIParts.Label(pay.transform, "Price", new Vector2(170, 46), Vector2.Zero, 24, Color.white);
         slot.m_PriceFlicker = pay.gameObject.AddComponent<LayoutGroupFlicker>();
         slot.m_RootOfPay = pay.gameObject;
-        slot.m_RootOfPossession = Mark(rect, "Possession", "OWNED", LobbySkin.kGREEN);
-        slot.m_RootOfEquip = Mark(rect, "Equip", "WORN", LobbySkin.kPURPLE);
-        slot.m_RootOfFavorTag = Mark(rect, "FavorTag", "FAVOR", LobbySkin.kPINK, new Vector2(0, 130));
+        slot.m_RootOfPossession = Mark(rect, "Possession", FrameLabels.Text(FrameLabels.kOWNED), LobbySkin.kGREEN);
+        slot.m_RootOfEquip = Mark(rect, "Equip", FrameLabels.Text(FrameLabels.kWORN), LobbySkin.kPURPLE);
+        slot.m_RootOfFavorTag = Mark(rect, "FavorTag", FrameLabels.Text(FrameLabels.kFAVOR), LobbySkin.kPINK, new Vector2(0, 130));
         return rect.gameObject;
     }
 
@@ -151,13 +152,13 @@ public static class WardrobeUITemplates
         popup.m_RootOfCharacter = UIParts.Rect("Character", panel, new Vector2(460, 700), new Vector2(0, 260));
         popup.m_LabelOfName = UIParts.Label(panel, "Name", new Vector2(580, 60), new Vector2(0, -190), 34, UISkin.kTEXT_DARK);
         popup.m_LabelOfDesc = UIParts.Label(panel, "Desc", new Vector2(580, 140), new Vector2(0, -290), 24, UISkin.kTEXT_DARK);
-        popup.m_RootOfFavorTag = Mark(panel, "FavorTag", "FAVOR", LobbySkin.kPINK, new Vector2(-200, 500));
+        popup.m_RootOfFavorTag = Mark(panel, "FavorTag", FrameLabels.Text(FrameLabels.kFAVOR), LobbySkin.kPINK, new Vector2(-200, 500));
 
         var pay = UIParts.Button(panel, "BtnPay", new Vector2(280, 90), new Vector2(0, -460), LobbySkin.kGOLD, "", popup.OnTouch, 30);
         popup.m_LabelOfPrice = pay.transform.Find("Label")!.GetComponent<Text>();
         popup.m_RootOfButtonPay = pay.gameObject;
-        popup.m_RootOfButtonDress = Mark(panel, "BtnDress", "DRESS", LobbySkin.kGREEN, new Vector2(0, -460));
-        popup.m_RootOfButtonDressed = Mark(panel, "BtnDressed", "DRESSED", LobbySkin.kGRAY, new Vector2(0, -460));
+        popup.m_RootOfButtonDress = Mark(panel, "BtnDress", FrameLabels.Text(FrameLabels.kDRESS), LobbySkin.kGREEN, new Vector2(0, -460));
+        popup.m_RootOfButtonDressed = Mark(panel, "BtnDressed", FrameLabels.Text(FrameLabels.kDRESSED), LobbySkin.kGRAY, new Vector2(0, -460));
         pay.gameObject.SetActive(false);
 
         UIParts.Button(panel, "BtnClose", new Vector2(80, 80), new Vector2(260, 510), LobbySkin.kGRAY, "X", popup.OnEscapeEvent, 30);

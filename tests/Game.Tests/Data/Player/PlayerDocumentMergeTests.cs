@@ -41,6 +41,9 @@ public sealed class PlayerDocumentMergeTests : IDisposable
     [InlineData("""{"ITEM":{"200":{"ITEM_CODE":200,"QTY":150}}}""", "items", "200:150,201:3")]
     [InlineData("""{"ITEM":{"205":{"ITEM_CODE":205,"QTY":1}}}""", "items", "200:100,201:3,205:1")]
     [InlineData("""{"USED_ITEM":{"7":{"QTY":2}}}""", "used", "7:2")]
+    // An entry naming another code moves its record there; a later key finds the first record of its code.
+    [InlineData("""{"ITEM":{"200":{"ITEM_CODE":205,"QTY":1},"205":{"QTY":7}}}""", "items", "205:7,201:3")]
+    [InlineData("""{"ITEM":{"201":{"ITEM_CODE":200,"QTY":5},"200":{"QTY":9}}}""", "items", "200:9,200:5")]
     [InlineData("""{"STORY":{"FAVOR":{"2":{"QTY":12},"3":{"QTY":1}}}}""", "favor", "2:12,3:1")]
     [InlineData("""{"STORY":{"CLEAR":{"101":{"ROUND":2,"SELECT":{"4":1,"3":1}}}}}""", "clear", "101:r2:4+3")]
     [InlineData("""{"STORY":{"CLEAR":{"101":{"DT":1},"102":{"ROUND":2}}}}""", "clear", "101:r1:1,102:r2:")]

@@ -124,6 +124,20 @@ public class DiaryTests : IDisposable
     }
 
     [Fact]
+    public void At_the_gallery_a_touch_on_a_character_tab_reaches_it_and_shows_it_on_and_the_page_buttons_stand_below_the_tabs()
+    {
+        UIInstanceManager.Instance.Destroy<UICharacterPopup>();   // this player's review request, which covers the whole lobby
+        m_World.MoveStripTo(UILobbyNav.kSTATE.Gallery);
+        m_World.Host.Step(2);
+        Assert.True(UiDriver.Click(m_World.Host, Tab(3).gameObject), $"the tab is covered by {UiDriver.HitAt(UiQuery.ScreenPointOf(Tab(3).gameObject))?.name}");
+        Assert.Equal(3, Diary.m_CharacterIndex);
+        Assert.Equal((false, true), (Tab(2).m_SpriteOfActive!.gameObject.activeInHierarchy, Tab(3).m_SpriteOfActive!.gameObject.activeInHierarchy));
+        var tabs = UiQuery.ScreenRectOf(Tab(3).gameObject);
+        foreach (var button in new[] { "BtnNote", "BtnHidden" })
+            Assert.True(UiQuery.ScreenRectOf(Diary.transform.Find(button)!.gameObject).yMin >= tabs.yMax, $"{button} overlaps the tabs");
+    }
+
+    [Fact]
     public void The_new_mark_shows_for_an_owned_illustration_until_its_reward_is_recorded_taken()
     {
         var diary = Diary;

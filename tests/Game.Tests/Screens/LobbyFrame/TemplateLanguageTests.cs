@@ -29,6 +29,8 @@ public sealed class TemplateLanguageTests : IDisposable
         ShopUITemplates.Register();
         AdShopUITemplates.Register();
         OfferwallUITemplates.Register();
+        WardrobeUITemplates.Register();
+        DiaryUITemplates.Register();
     }
 
     static List<Text> Labels(string path)
@@ -54,8 +56,23 @@ public sealed class TemplateLanguageTests : IDisposable
     [InlineData("Russian", Constants.kPREFAB_UI_MISSION_EXCHANGE)]
     [InlineData("Russian", Constants.kPREFAB_UI_MISSION_EXCHANGE_SLOT)]
     [InlineData("Russian", Constants.kPREFAB_UI_MISSION_COMPLETE)]
+    [InlineData("Korean", Constants.kPREFAB_UI_MISSION)]
+    [InlineData("Russian", Constants.kPREFAB_UI_MISSION)]
+    [InlineData("Korean", Constants.kPREFAB_UI_MISSION_CHANGE)]
+    [InlineData("Russian", Constants.kPREFAB_UI_MISSION_CHANGE)]
+    [InlineData("Russian", Constants.kPREFAB_UI_MISSION_REWARD)]
     [InlineData("Russian", Constants.kPREFAB_UI_ATTENDANCE)]
     [InlineData("Russian", Constants.kPREFAB_UI_ROOM_SLOT)]
+    [InlineData("Korean", Constants.kPREFAB_UI_WARDROBE)]
+    [InlineData("Russian", Constants.kPREFAB_UI_WARDROBE)]
+    [InlineData("Korean", Constants.kPREFAB_UI_WARDROBE_SLOT)]
+    [InlineData("Russian", Constants.kPREFAB_UI_WARDROBE_SLOT)]
+    [InlineData("Russian", Constants.kPREFAB_UI_WARDROBE_POPUP)]
+    [InlineData("Korean", Constants.kPREFAB_UI_DIARY)]
+    [InlineData("Russian", Constants.kPREFAB_UI_DIARY)]
+    [InlineData("Korean", Constants.kPREFAB_UI_DIARY_ILLUST)]
+    [InlineData("Russian", Constants.kPREFAB_UI_DIARY_ILLUST)]
+    [InlineData("Russian", Constants.kPREFAB_UI_NOTE_POPUP)]
     [InlineData("Korean", Constants.kPREFAB_UI_SHOP)]
     [InlineData("Russian", Constants.kPREFAB_UI_SHOP)]
     [InlineData("Russian", Constants.kPREFAB_UI_SHOP_PACKAGE_SLOT)]

@@ -119,6 +119,19 @@ public class MissionTests
     }
 
     [Fact]
+    public void The_reward_popup_offers_the_reward_as_it_is_or_doubled_with_a_video_in_the_tables_words()
+    {
+        var (world, panel) = Panel();
+        using var _w = world;
+        panel.OpenItemPopup(new Queue<ItemQtyData>(new[] { new ItemQtyData { ITEM_CODE = 510, QTY = 2 } }));
+        world.Host.Step();
+        var reward = world.Screen<UIMissionReward>()!;
+        static string Label(GameObject button) => button.GetComponentInChildren<Text>()!.text;
+        Assert.Equal(("Collect", "Watch an ad for double"), (Label(reward.m_RootOfButtonReward!), Label(reward.m_RootOfButtonRewardAd!)));
+        Assert.Contains("Watch an ad for double", UiQuery.VisibleTexts());
+    }
+
+    [Fact]
     public void At_the_doubling_limit_toast_1073_shows_and_no_video_plays()
     {
         var (world, panel) = Panel(document => document["MISSION"] = new JsonObject { ["INDEX"] = 1, ["AD_REWARD"] = 2 });

@@ -133,7 +133,7 @@ sealed class RewardsWorld : IDisposable
             (7007, "No more"), (7500, "Nothing to delete"), (1204, "Dispatch"), (1205, "Skip with an ad"),
             (1207, "Skip with gems?"), (1212, "On a mission at {0}"), (1213, "Mission complete!"), (1218, "Change with an ad"),
             (1073, "No more doubling today"), (1226, "Left {0}/{1}"), (1228, "x{0}"), (1245, "Per account {0}/{1}"),
-            (1715, "Watch an ad for {0}"), (1, "Harbour"), (2, "Library"), (3111, "Watch the ships"), (3112, "Sort the books"),
+            (1715, "Watch an ad for {0}"), (1071, "Collect"), (1072, "Watch an ad for double"), (1, "Harbour"), (2, "Library"), (3111, "Watch the ships"), (3112, "Sort the books"),
             (320, "Tea set"), (122, "Blue coat"), (200, "Gem"), (990, "Choice box"), (991, "Second box"), (3301, "Pick one"),
             (3201, "Good morning!"), (3202, "Back again?"))),
     ];

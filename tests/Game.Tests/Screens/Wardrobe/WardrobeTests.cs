@@ -101,6 +101,23 @@ public class WardrobeTests
     }
 
     [Fact]
+    public void At_the_wardrobe_the_character_tabs_stand_below_the_top_bar()
+    {
+        using var world = new WardrobeWorld();
+        world.ToLobby();
+        world.Startup.MoveStripTo(UILobbyNav.kSTATE.Wardrobe);
+        world.Step(2);
+        var bar = UiQuery.ScreenRectOf(world.Startup.Screen<UITopBar>()!.transform.Find("Bar")!.gameObject);
+        var tabs = world.Wardrobe.m_Tab!.m_ListOfTabSlot;
+        Assert.Equal(4, tabs.Count);
+        foreach (var tab in tabs)
+        {
+            var rect = UiQuery.ScreenRectOf(tab.gameObject);
+            Assert.True(rect.yMin >= bar.yMax, $"tab {tab.Data!.INDEX} at {rect} reaches under the top bar at {bar}");
+        }
+    }
+
+    [Fact]
     public void With_no_lobby_character_the_tab_bar_selects_character_2()
     {
         using var world = new WardrobeWorld(document => document["LOBBY_CHARACTER_INDEX"] = 0);
