@@ -39,7 +39,7 @@ public sealed class RaylibWindowHost : IInputSource, IDisposable
         // The back key is the game's to handle; the window must not close on Escape.
         Raylib.SetExitKey(KeyboardKey.Null);
         m_Open = true;
-        m_Renderer = new RaylibRenderer();
+        m_Renderer = new RaylibRenderer { KeepsOnWindow = BackBufferCopy.TryStart() };
         Runtime.Boot(new SystemClock(), this, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         RaylibAudio.TryOpen();
     }
@@ -76,7 +76,12 @@ public sealed class RaylibWindowHost : IInputSource, IDisposable
                 m_Renderer!.Render(Runtime.CurrentDrawList);
                 RaylibDevice.CapturePending();
                 if (last && m_Options.ScreenshotPath is { } path) RaylibDevice.Capture(path);
-                Raylib.EndDrawing(); // also polls input
+                if (m_Renderer.KeepsOnWindow)
+                {
+                    BackBufferCopy.Show(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                    Raylib.PollInputEvents();
+                }
+                else Raylib.EndDrawing(); // also polls input
             }
             else
             {

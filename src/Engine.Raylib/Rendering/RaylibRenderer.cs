@@ -1,75 +1,146 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineTexture = Engine.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
 using RlColor = Raylib_cs.Color;
 
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> with raylib: textures are uploaded when first drawn, re-uploaded when their
-/// version changes and freed when they are destroyed; text is drawn from glyphs rasterised on demand.
-/// Construct after the window is open; call <see cref="Render"/> between BeginDrawing and EndDrawing.
+/// Draws a <see cref="DrawList"/> with raylib. The picture is kept off screen between frames: a new list is drawn
+/// only where it differs from the last one (<see cref="DrawListDamage"/>), then the whole picture is put on the
+/// window; a list that differs everywhere is drawn straight onto the window. Pictures are uploaded when first drawn (<see cref="GpuTextures"/>); text is drawn from glyphs rasterised
+/// on demand. Construct after the window is open; call <see cref="Render"/> between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
-    sealed class Uploaded
-    {
-        public GpuTexture Gpu;
-        public int Version;
-    }
-
-    readonly Dictionary<EngineTexture, Uploaded> m_Textures = new(ReferenceEqualityComparer.Instance);
-    readonly List<EngineTexture> m_Released = new();
+    readonly GpuTextures m_Textures;
     readonly GlyphCache m_Glyphs = new();
+    readonly PictureTarget m_Target = new();
     readonly GpuTexture m_White;
+    // The list the kept picture shows, copied: the runtime reuses its lists.
+    readonly DrawList m_Shown = new();
+    bool m_HasShown;
+    bool m_ShownLoose;
+    // The kept picture lags the window: the last frame was drawn straight onto the window.
+    bool m_TargetBehind = true;
+    (int, int) m_WindowSize;
     bool m_Disposed;
 
-    public RaylibRenderer()
+    public RaylibRenderer() : this(null) { }
+
+    /// <param name="seconds">Real time in seconds, for freeing pictures left undrawn; a stopwatch when not given.</param>
+    internal RaylibRenderer(Func<double>? seconds)
     {
+        m_Textures = new GpuTextures(seconds);
         var white = Raylib.GenImageColor(1, 1, RlColor.White);
         m_White = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
-        EngineTexture.Released += OnReleased;
     }
 
-    void OnReleased(EngineTexture t)
-    {
-        lock (m_Released) m_Released.Add(t);
-    }
+    /// <summary>The window region the last <see cref="Render"/> drew again (empty when the picture stood).</summary>
+    internal Rect LastRegion { get; private set; }
+
+    internal GpuTextures Textures => m_Textures;
+
+    /// <summary>
+    /// The window's back buffer keeps its pixels between frames (it is shown by <see cref="BackBufferCopy"/>, never
+    /// swapped): changes are drawn straight into it and no off-screen picture is kept.
+    /// </summary>
+    internal bool KeepsOnWindow { get; set; }
+
+    /// <summary>Draws the next list whole, as on the first frame.</summary>
+    public void Invalidate() => m_HasShown = false;
 
     public void Render(DrawList list)
     {
         if (m_Disposed) throw new ObjectDisposedException(nameof(RaylibRenderer));
-        FreeReleased();
-        Raylib.ClearBackground(ToRl(list.Background));
-        var scissor = false;
-        Rect current = default;
-        foreach (var c in list.Commands)
+        m_Textures.BeginRedraw(list);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var window = new Rect(0, 0, w, h);
+        var fresh = KeepsOnWindow ? (w, h) != m_WindowSize : m_Target.Fit(w, h);
+        m_WindowSize = (w, h);
+        var loose = HasLooseText(list);
+        // Text in raylib's own font has no bounds to trust: such a picture is drawn whole.
+        var region = fresh || !m_HasShown || loose || m_ShownLoose ? window : DrawListDamage.Between(m_Shown, list).Intersect(window);
+        if (KeepsOnWindow)
         {
-            if (c.Clipped != scissor || (c.Clipped && c.Clip != current))
-            {
-                if (scissor) Raylib.EndScissorMode();
-                scissor = c.Clipped;
-                current = c.Clip;
-                if (scissor)
-                {
-                    int x = (int)MathF.Floor(current.xMin), y = (int)MathF.Floor(current.yMin);
-                    int w = Math.Max(0, (int)MathF.Ceiling(current.xMax) - x), h = Math.Max(0, (int)MathF.Ceiling(current.yMax) - y);
-                    Raylib.BeginScissorMode(x, y, w, h);
-                }
-            }
-            if (c.Kind == DrawKind.Quad) DrawQuad(c);
-            else DrawText(c);
+            if (region.width > 0 && region.height > 0) Draw(list, region);
         }
-        if (scissor) Raylib.EndScissorMode();
+        else if (!m_Target.Ready || region == window)
+        {
+            // A whole picture goes straight onto the window, saving the copy; the kept one falls behind.
+            Draw(list, window);
+            region = window;
+            m_TargetBehind = true;
+        }
+        else
+        {
+            if (m_TargetBehind) region = window;
+            if (region.width > 0 && region.height > 0)
+            {
+                m_Target.Begin();
+                Draw(list, region);
+                m_Target.End();
+            }
+            m_TargetBehind = false;
+            m_Target.Show();
+        }
+        LastRegion = region;
+        Remember(list, loose);
+        m_Textures.FreeIdle();
         // Flush now, so that a screenshot taken before EndDrawing sees the whole picture.
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Clears the region and draws the commands that reach into it, each cut to the region and its clip.</summary>
+    void Draw(DrawList list, Rect region)
+    {
+        var scissor = Scissor(region);
+        Raylib.ClearBackground(ToRl(list.Background));
+        foreach (var c in list.Commands)
+        {
+            if (!DrawListDamage.Bounds(c).Overlaps(region)) continue;
+            var cut = c.Clipped ? DrawListDamage.Outward(c.Clip).Intersect(region) : region;
+            if (cut.width <= 0 || cut.height <= 0) continue;
+            if (cut != scissor)
+            {
+                Raylib.EndScissorMode();
+                scissor = Scissor(cut);
+            }
+            if (c.Kind == DrawKind.Quad) DrawQuad(c);
+            else DrawText(c);
+        }
+        Raylib.EndScissorMode();
+    }
+
+    static Rect Scissor(Rect r)
+    {
+        Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)r.width, (int)r.height);
+        return r;
+    }
+
+    void Remember(DrawList list, bool loose)
+    {
+        m_Shown.Clear();
+        m_Shown.Width = list.Width;
+        m_Shown.Height = list.Height;
+        m_Shown.Background = list.Background;
+        foreach (var c in list.Commands) m_Shown.Add(c);
+        m_HasShown = true;
+        m_ShownLoose = loose;
+    }
+
+    static bool HasLooseText(DrawList list)
+    {
+        foreach (var c in list.Commands)
+            if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text) && FontLibrary.Get(c.Font, (c.Style & FontStyle.Bold) != 0).Data.Length == 0)
+                return true;
+        return false;
+    }
+
     void DrawQuad(in DrawCommand c)
     {
-        var tex = c.Texture is { } t && t ? Texture(t) : m_White;
+        var tex = c.Texture is { } t && t ? m_Textures.Get(t) : m_White;
         var uv = c.Texture is null ? new Rect(0, 0, 1, 1) : c.Uv;
         var r = c.Rect;
         Vector2 tl = new(r.xMin, r.yMin), tr = new(r.xMax, r.yMin), br = new(r.xMax, r.yMax), bl = new(r.xMin, r.yMax);
@@ -78,8 +149,8 @@ public sealed class RaylibRenderer : IDisposable
             var m = Matrix3x2.CreateRotation(c.Rotation * Mathf.Deg2Rad, r.center);
             tl = Vector2.Transform(tl, m); tr = Vector2.Transform(tr, m); br = Vector2.Transform(br, m); bl = Vector2.Transform(bl, m);
         }
-        // Pictures are uploaded top row first, so texture t = 1 - v.
-        float u0 = uv.x, u1 = uv.x + uv.width, tTop = 1f - (uv.y + uv.height), tBottom = 1f - uv.y;
+        // Pictures are uploaded bottom row first, as stored, so texture t = v.
+        float u0 = uv.x, u1 = uv.x + uv.width, tTop = uv.y + uv.height, tBottom = uv.y;
         Quad(tex.Id, tl, tr, br, bl, u0, tTop, u1, tBottom, ToRl(c.Color));
     }
 
@@ -132,56 +203,6 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    GpuTexture Texture(EngineTexture t)
-    {
-        if (m_Textures.TryGetValue(t, out var up))
-        {
-            if (up.Version == t.Version) return up.Gpu;
-            if (up.Gpu.Width == t.width && up.Gpu.Height == t.height)
-            {
-                var pixels = TopFirst(t);
-                Raylib.UpdateTexture(up.Gpu, pixels);
-                up.Version = t.Version;
-                return up.Gpu;
-            }
-            Raylib.UnloadTexture(up.Gpu);
-            m_Textures.Remove(t);
-        }
-        var gpu = Upload(t);
-        m_Textures[t] = new Uploaded { Gpu = gpu, Version = t.Version };
-        return gpu;
-    }
-
-    static unsafe GpuTexture Upload(EngineTexture t)
-    {
-        var pixels = TopFirst(t);
-        uint id;
-        fixed (Color32* p = pixels) id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var gpu = new GpuTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        return gpu;
-    }
-
-    static Color32[] TopFirst(EngineTexture t)
-    {
-        var src = t.Pixels;
-        var dst = new Color32[src.Length];
-        int w = t.width, h = t.height;
-        for (int y = 0; y < h; y++) src.Slice((h - 1 - y) * w, w).CopyTo(dst.AsSpan(y * w, w));
-        return dst;
-    }
-
-    void FreeReleased()
-    {
-        lock (m_Released)
-        {
-            foreach (var t in m_Released)
-                if (m_Textures.Remove(t, out var up)) Raylib.UnloadTexture(up.Gpu);
-            m_Released.Clear();
-        }
-    }
-
     static RlColor ToRl(Color c)
     {
         var b = c.ToColor32();
@@ -192,9 +213,8 @@ public sealed class RaylibRenderer : IDisposable
     {
         if (m_Disposed) return;
         m_Disposed = true;
-        EngineTexture.Released -= OnReleased;
-        foreach (var up in m_Textures.Values) Raylib.UnloadTexture(up.Gpu);
-        m_Textures.Clear();
+        m_Textures.Dispose();
+        m_Target.Dispose();
         m_Glyphs.Dispose();
         Raylib.UnloadTexture(m_White);
     }

@@ -1,0 +1,88 @@
+using Engine;
+using Engine.RaylibHost;
+using static Desktop.Tests.PartialRedrawWindowTests;
+using Color = Engine.Color;
+
+namespace Desktop.Tests;
+
+/// <summary>Pictures go to the GPU as the runtime stores them and come back after being freed, the same on screen.</summary>
+public sealed class PictureUploadWindowTests
+{
+    const int kWIDTH = 720;
+
+    static readonly Color32 s_Red = new(255, 0, 0, 255), s_Green = new(0, 255, 0, 255), s_Blue = new(0, 0, 255, 255),
+        s_White = new(255, 255, 255, 255), s_Black = new(0, 0, 0, 255);
+
+    // Rows run bottom up: red and green at the bottom, blue and white on top, each a 2×2 block so that a sample
+    // inside a block is never blended with the next one.
+    static Engine.Texture2D Corners() => Picture("corners", 4, 4, (x, y) => y < 2 ? (x < 2 ? s_Red : s_Green) : (x < 2 ? s_Blue : s_White));
+
+    static Color32 At(byte[] window, int x, int y)
+    {
+        var i = (y * kWIDTH + x) * 4;
+        return new Color32(window[i], window[i + 1], window[i + 2], window[i + 3]);
+    }
+
+    // Within a step or two of a colour: filtering rounds differently from one rasteriser to the next.
+    static string Named(Color32 c)
+    {
+        bool Near(Color32 o) => Math.Abs(c.r - o.r) <= 2 && Math.Abs(c.g - o.g) <= 2 && Math.Abs(c.b - o.b) <= 2;
+        return Near(s_Red) ? "red" : Near(s_Green) ? "green" : Near(s_Blue) ? "blue" : Near(s_White) ? "white" : Near(s_Black) ? "black" : c.ToString();
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, "blue", "green")]
+    [InlineData(1f, 0f, -1f, 1f, "white", "red")] // mirrored
+    [InlineData(0f, 1f, 1f, -1f, "red", "white")] // upside down
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, "white", "white")] // the top right texel alone
+    public void A_picture_shows_its_top_row_at_the_top_of_its_quad(float u, float v, float w, float h, string topLeft, string bottomRight)
+    {
+        if (!WindowProcess.Here(this, [u, v, w, h, topLeft, bottomRight])) return;
+        InWindow("upload", renderer =>
+        {
+            var picture = Corners();
+            var quad = Quad(new Rect(100, 100, 200, 200), Color.white, picture) with { Uv = new Rect(u, v, w, h) };
+            var window = Frame(renderer, List([quad]));
+            Assert.Equal((topLeft, bottomRight), (Named(At(window, 150, 150)), Named(At(window, 250, 250))));
+
+            // New pixels of the same size are shown too.
+            for (int i = 0; i < 2; i++)
+                for (int j = 0; j < 2; j++)
+                {
+                    picture.SetPixel(i, 2 + j, s_Black);
+                    picture.SetPixel(2 + i, j, s_Black);
+                }
+            picture.Apply();
+            window = Frame(renderer, List([quad with { TextureVersion = picture.Version }]));
+            var was = (topLeft, bottomRight);
+            Assert.Equal(was == ("blue", "green") ? ("black", "black") : was, (Named(At(window, 150, 150)), Named(At(window, 250, 250))));
+        });
+    }
+
+    [Fact]
+    public void A_picture_left_undrawn_for_a_while_is_freed_and_drawn_the_same_when_it_comes_back()
+    {
+        if (!WindowProcess.Here(this)) return;
+        var now = 0.0;
+        InWindow("freed", renderer =>
+        {
+            var picture = Corners();
+            var backdrop = Quad(new Rect(0, 0, kWIDTH, 1280), new Color(0.3f, 0.3f, 0.3f, 1));
+            var shown = List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, picture)]);
+            var first = Frame(renderer, shown);
+            Assert.True(renderer.Textures.IsUploaded(picture));
+
+            // Off screen for fewer redraws than the limit, however long: kept. Then past both limits: freed.
+            var hidden = List([backdrop]);
+            now += GpuTextures.kIDLE_SECONDS * 2;
+            for (int i = 0; i < GpuTextures.kIDLE_REDRAWS - 2; i++) Frame(renderer, hidden);
+            Assert.True(renderer.Textures.IsUploaded(picture));
+            Frame(renderer, hidden);
+            Frame(renderer, hidden);
+            Assert.False(renderer.Textures.IsUploaded(picture));
+
+            Assert.Equal(first, Frame(renderer, shown));
+            Assert.True(renderer.Textures.IsUploaded(picture));
+        }, () => now);
+    }
+}
