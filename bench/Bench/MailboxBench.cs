@@ -20,14 +20,7 @@ public class MailboxBench
     [GlobalSetup]
     public void Setup()
     {
-        m_Host = new HeadlessHost(720, 1280);
-        GameScene.Build();
-        GameManager.Instance.Initialization(720, 1280, ScreenOrientation.Portrait);
-        PoolManager.Instance.Initialization(kTAG.UICanvas);
-        CanvasManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas);
-        UIOrderManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas);
-        UIInstanceManager.Instance.Initialization(kTAG.UICanvas, kTAG.PopupCanvas, kTAG.UICanvas);
-        CommonUITemplates.Register();
+        m_Host = BenchScreens.Open();
         MailUITemplates.Register();
         if (!DataManager.Instance.SetUserData(JsonHelpers.Parse(MakeDocument()), SettingData.kLOGIN_TYPE.Guest))
             throw new InvalidOperationException("the bench document did not load");

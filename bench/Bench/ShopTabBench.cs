@@ -19,14 +19,7 @@ public class ShopTabBench
     [GlobalSetup]
     public void Setup()
     {
-        m_Host = new HeadlessHost(720, 1280);
-        GameScene.Build();
-        GameManager.Instance.Initialization(720, 1280, ScreenOrientation.Portrait);
-        PoolManager.Instance.Initialization(kTAG.UICanvas);
-        CanvasManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas);
-        UIOrderManager.Instance.Initilaization(kTAG.UICanvas, kTAG.PopupCanvas);
-        UIInstanceManager.Instance.Initialization(kTAG.UICanvas, kTAG.PopupCanvas, kTAG.UICanvas);
-        CommonUITemplates.Register();
+        m_Host = BenchScreens.Open();
         ShopUITemplates.Register();
 
         // The live row list: the bench has no scripts bundle to read it from.

@@ -1,7 +1,6 @@
 using Engine;
 using Services.Ads;
-using Services.Offerwalls;
-using Services.Store;
+using static Services.Tests.StandIns.StandInScreens;
 
 namespace Services.Tests.StandIns;
 
@@ -18,8 +17,6 @@ public class StandInBackKeyTests
             if (Input.backKeyDown) Presses++;
         }
     }
-
-    public enum kSCREEN { StoreSheet, RewardedAd, OfferwallA, OfferwallB }
 
     [Theory]
     [InlineData(kSCREEN.StoreSheet, false)]   // cancels the purchase
@@ -45,43 +42,5 @@ public class StandInBackKeyTests
         world.Host.Input.PressKey(KeyCode.Escape);
         world.Host.Step();
         Assert.Equal(1, game.Presses);
-    }
-
-    /// <summary>Opens the screen; the returned check reads whether its service saw it closed.</summary>
-    static Func<bool> Open(kSCREEN screen, StandInWorld world)
-    {
-        switch (screen)
-        {
-            case kSCREEN.StoreSheet:
-                var catalog = new LocalStoreCatalog();
-                catalog.m_Products.Add(new LocalStoreCatalog.Entry { m_Id = "p", m_Title = "Gems", m_PriceText = "$1" });
-                var store = new LocalStore(catalog);
-                store.Initialize(new[] { "p" });
-                store.Purchase("p", null);
-                return () =>
-                {
-                    var reports = new List<StoreReport>();
-                    while (store.TryTakeReport(out var r)) reports.Add(r);
-                    return store.Sheet is null && reports.OfType<StorePurchaseFailed>().Any(f => f.Reason == StorePurchaseFailure.UserCancelled);
-                };
-            case kSCREEN.RewardedAd:
-                var ads = new LocalAds { RewardDelaySeconds = 30 };
-                ads.Initialize("key");
-                ads.Load(AdFormat.Rewarded, "unit");
-                ads.Show(AdFormat.Rewarded, "unit");
-                return () => ads.ShownAd is null;
-            case kSCREEN.OfferwallA:
-                var wallA = new LocalOfferwallA();
-                wallA.Connect();
-                wallA.RequestContent("wall");
-                world.Host.Step(3);
-                while (wallA.TryTakeReport(out _)) { }
-                wallA.ShowContent("wall");
-                return () => !wallA.IsPanelOpen;
-            default:
-                var wallB = new LocalOfferwallB();
-                wallB.ShowOfferwall("Free gems", "handler");
-                return () => !wallB.IsPanelOpen;
-        }
     }
 }

@@ -27,16 +27,23 @@ public static class UIParts
     }
 
     /// <summary>A masked view scrolling vertically over a column that grows with its children, laid out from the top.</summary>
-    public static ScrollRect VerticalList(Transform parent, Vector2 size, Vector2 position, float spacing)
+    public static ScrollRect VerticalList(Transform parent, Vector2 size, Vector2 position, float spacing) =>
+        ScrollList(parent, "ScrollView", size, position, content =>
+        {
+            var layout = content.AddComponent<VerticalLayoutGroup>();
+            layout.spacing = spacing;
+            layout.childAlignment = TextAnchor.UpperCenter;
+            layout.childControlWidth = layout.childControlHeight = false;
+        });
+
+    /// <summary>A vertical scroll view whose content grows downwards, laid out by what <paramref name="addLayout"/> puts on it.</summary>
+    public static ScrollRect ScrollList(Transform parent, string name, Vector2 size, Vector2 position, Action<GameObject> addLayout)
     {
-        var view = Rect("ScrollView", parent, size, position);
+        var view = Rect(name, parent, size, position);
         view.gameObject.AddComponent<RectMask2D>();
         var content = Rect("Content", view, new Vector2(size.X, 0), Vector2.Zero);
         content.anchorMin = content.anchorMax = content.pivot = new Vector2(0.5f, 1f);
-        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = spacing;
-        layout.childAlignment = TextAnchor.UpperCenter;
-        layout.childControlWidth = layout.childControlHeight = false;
+        addLayout(content.gameObject);
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.viewport = view;

@@ -18,35 +18,24 @@ public static class MailUITemplates
         TemplateCatalog.Register(Constants.kPREFAB_UI_MAIL_SELECT_POPUP, BuildSelectPopup);
     }
 
-    /// <summary>A vertical scroll list whose content grows downwards with a layout group of that kind.</summary>
-    public static ScrollRect ScrollList(Transform parent, string name, Vector2 size, Vector2 position, bool isGrid, Vector2 cell)
-    {
-        var view = UIParts.Rect(name, parent, size, position);
-        view.gameObject.AddComponent<RectMask2D>();
-        var content = UIParts.Rect("Content", view, new Vector2(size.X, 0), Vector2.Zero);
-        content.anchorMin = content.anchorMax = content.pivot = new Vector2(0.5f, 1f);
-        if (isGrid)
+    /// <summary>A vertical scroll list whose content grows downwards in a grid of <paramref name="cell"/> or a column.</summary>
+    public static ScrollRect ScrollList(Transform parent, string name, Vector2 size, Vector2 position, bool isGrid, Vector2 cell) =>
+        UIParts.ScrollList(parent, name, size, position, content =>
         {
-            var grid = content.gameObject.AddComponent<GridLayoutGroup>();
-            grid.cellSize = cell;
-            grid.spacing = new Vector2(12, 12);
-            grid.childAlignment = TextAnchor.UpperCenter;
-        }
-        else
-        {
-            var list = content.gameObject.AddComponent<VerticalLayoutGroup>();
+            if (isGrid)
+            {
+                var grid = content.AddComponent<GridLayoutGroup>();
+                grid.cellSize = cell;
+                grid.spacing = new Vector2(12, 12);
+                grid.childAlignment = TextAnchor.UpperCenter;
+                return;
+            }
+            var list = content.AddComponent<VerticalLayoutGroup>();
             list.spacing = 12;
             list.childAlignment = TextAnchor.UpperCenter;
             list.childControlWidth = list.childControlHeight = false;
             list.childForceExpandWidth = list.childForceExpandHeight = false;
-        }
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.viewport = view;
-        scroll.content = content;
-        scroll.horizontal = false;
-        return scroll;
-    }
+        });
 
     /// <summary>A dimmed full-screen root with a panel; the dim takes the touches behind the popup.</summary>
     public static Image Panel(SUI screen, Vector2 size, Vector2 position)

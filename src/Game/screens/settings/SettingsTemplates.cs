@@ -49,13 +49,8 @@ public static class SettingsTemplates
         setting.m_LabelStyleOfEnableButton = (int)kTEXT_MATERIAL_PRESET.Bold_OutlineSoftWhite;
         setting.m_LabelStyleOfDisableButton = (int)kTEXT_MATERIAL_PRESET.Bold_OutlineBlack;
 
-        var main = UIParts.Rect("Default", panel, new Vector2(640, 860), new Vector2(0, -40));
-        setting.m_RootOfDefault = main.gameObject;
-        var aos = UIParts.Fill("DefaultAOS", main);
-        setting.m_RootOfDefaultAOS = aos.gameObject;
-        var ios = UIParts.Fill("DefaultIOS", main);
-        setting.m_RootOfDefaultIOS = ios.gameObject;
-        ios.gameObject.SetActive(false);
+        var (main, aos, ios) = Page(panel, "Default");
+        (setting.m_RootOfDefault, setting.m_RootOfDefaultAOS, setting.m_RootOfDefaultIOS) = (main.gameObject, aos.gameObject, ios.gameObject);
 
         setting.m_SliderOfBGMVol = VolumeRow(aos, "BGM", L(FrameLabels.kMUSIC), 380, setting.OnChangedBGM, setting.OnTouchBGM);
         setting.m_SliderOfSFXVol = VolumeRow(aos, "SFX", L(FrameLabels.kEFFECTS), 290, setting.OnChangedSFX, setting.OnTouchSFX);
@@ -77,13 +72,8 @@ public static class SettingsTemplates
         var drop = UIParts.Button(aos, "BtnAccountDrop", new Vector2(290, 80), new Vector2(0, -200), UISkin.kCANCEL, "", setting.OnTouchAccountDrop, 24);
         drop.transform.Find("Label")!.GetComponent<Text>()!.text = TextManager.Instance.GetBundleText(UISetting.kTEXT_ACCOUNT_DROP_BUTTON);
 
-        var privacy = UIParts.Rect("Privacy", panel, new Vector2(640, 860), new Vector2(0, -40));
-        setting.m_RootOfPrivacy = privacy.gameObject;
-        var privacyAos = UIParts.Fill("PrivacyAOS", privacy);
-        setting.m_RootOfPrivacyAOS = privacyAos.gameObject;
-        var privacyIos = UIParts.Fill("PrivacyIOS", privacy);
-        setting.m_RootOfPrivacyIOS = privacyIos.gameObject;
-        privacyIos.gameObject.SetActive(false);
+        var (privacy, privacyAos, privacyIos) = Page(panel, "Privacy");
+        (setting.m_RootOfPrivacy, setting.m_RootOfPrivacyAOS, setting.m_RootOfPrivacyIOS) = (privacy.gameObject, privacyAos.gameObject, privacyIos.gameObject);
         var personal = UIParts.Box(privacyAos, "PersonalAd", new Vector2(600, 100), new Vector2(0, 360), kROW, 20, isTouchTarget: true);
         personal.gameObject.AddComponent<Button>().onClick.AddListener(setting.OnTouchPersonalAd);
         setting.m_LabelOfPersonalAd = UIParts.Label(personal.transform, "Label", new Vector2(420, 80), new Vector2(-70, 0), 24, UISkin.kTEXT_DARK);
@@ -98,6 +88,16 @@ public static class SettingsTemplates
         UIParts.Button(privacyAos, "BtnPrivacyPolicy", new Vector2(560, 80), new Vector2(0, -140), kBUTTON, L(FrameLabels.kPRIVACY_POLICY), setting.OnTouchPrivacyPolicy, 24);
         privacy.gameObject.SetActive(false);
         return setting.gameObject;
+    }
+
+    /// <summary>A page of the setting panel with its two platform variants; the second (iOS) is hidden here.</summary>
+    static (RectTransform Page, RectTransform Aos, RectTransform Ios) Page(Transform panel, string name)
+    {
+        var page = UIParts.Rect(name, panel, new Vector2(640, 860), new Vector2(0, -40));
+        var aos = UIParts.Fill(name + "AOS", page);
+        var ios = UIParts.Fill(name + "IOS", page);
+        ios.gameObject.SetActive(false);
+        return (page, aos, ios);
     }
 
     static Slider VolumeRow(Transform parent, string name, string text, float y, Action<float> onChange, Action onTouch)
