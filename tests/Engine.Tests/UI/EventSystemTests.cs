@@ -159,4 +159,33 @@ public class EventSystemTests
         InputFixture.Release(host, InputFixture.Screen(0, 500));
         Assert.Null(EventSystem.current.currentSelectedGameObject);
     }
+
+    // The pointer is hit-tested and every control checks its groups on every frame, even at rest.
+    [Fact]
+    public void Hit_tests_and_group_checks_of_a_screen_at_rest_take_nothing_from_the_heap()
+    {
+        var host = InputFixture.Host();
+        var canvas = InputFixture.Canvas();
+        canvas.gameObject.AddComponent<CanvasGroup>();
+        var parent = canvas.transform;
+        for (int depth = 0; depth < 6; depth++) parent = UiFixture.Image($"Layer{depth}", parent, 300, 300).transform;
+        var button = InputFixture.Button("Deep", parent);
+        host.Step(3);
+        var hits = new List<RaycastResult>();
+        void Rest()
+        {
+            EventSystem.current!.RaycastAll(InputFixture.Screen(0, 0), hits);
+            EventSystem.current.RaycastAll(InputFixture.Screen(330, 600), hits);
+            CanvasGroup.IsInteractableAt(button.transform);
+            CanvasGroup.BlocksRaycastsAt(button.transform);
+        }
+        Rest();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Rest();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        EventSystem.current!.RaycastAll(InputFixture.Screen(0, 0), hits);
+        Assert.Equal("Deep", hits[0].gameObject!.name);
+    }
 }

@@ -202,8 +202,11 @@ public sealed class EventSystem : Behaviour
         var entered = p.pointerEnter is { } e && e ? e : null;
         if (over is null || entered is null)
         {
-            foreach (var h in p.hovered.ToArray()) ExecuteEvents.Execute(h, p, ExecuteEvents.pointerExitHandler);
-            p.hovered.Clear();
+            if (p.hovered.Count > 0)
+            {
+                foreach (var h in p.hovered.ToArray()) ExecuteEvents.Execute(h, p, ExecuteEvents.pointerExitHandler);
+                p.hovered.Clear();
+            }
             p.pointerEnter = null;
             if (over is null) return;
             entered = null;
