@@ -169,6 +169,11 @@ sealed class Playthrough : IDisposable
         ToPanel("BtnWardrobe", "wardrobe");
         // Nothing worn yet: the wardrobe's own picture stands behind it.
         Assert.NotNull(World.Screen<UILobby>()!.m_TextureOfWardrobeBG!.sprite);
+        // The costume cards stand whole above the navigation, which stays over the panel's bottom.
+        var navTop = UiQuery.ScreenRectOf(UiQuery.Find("Nav/BtnWardrobe")!).yMin;
+        var cards = World.Screen<UIWardrobe>()!.GetComponentsInChildren<UIWardrobeSlot>(false);
+        Assert.NotEmpty(cards);
+        Assert.All(cards, card => Assert.True(UiQuery.ScreenRectOf(card.gameObject).yMax <= navTop, $"a costume card reaches under the navigation at {navTop}"));
         ToPanel("BtnMission", "missions");
         // The current mission's place picture stands on the screen, under the place's name.
         var mission = World.Screen<UIMission>()!;
