@@ -86,6 +86,10 @@ public static class FrameLabels
     public const int kLOG = 10295;
     public const int kHINT = 10296;
     public const int kSETTING_BUTTON = 10297;
+    // The room's special-episode banner.
+    public const int kSPECIAL_WITH = 10298;
+    public const int kALONE = 10299;
+    public const int kDIARY = 10300;
     public const int kCANCEL = 999;
     public const int kOK = 1000;
 

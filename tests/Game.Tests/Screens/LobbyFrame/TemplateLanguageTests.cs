@@ -67,6 +67,8 @@ public sealed class TemplateLanguageTests : IDisposable
     [InlineData("Russian", Constants.kPREFAB_UI_MISSION_REWARD)]
     [InlineData("Russian", Constants.kPREFAB_UI_ATTENDANCE)]
     [InlineData("Russian", Constants.kPREFAB_UI_ROOM_SLOT)]
+    [InlineData("Korean", Constants.kPREFAB_UI_ROOM)]
+    [InlineData("Russian", Constants.kPREFAB_UI_ROOM)]
     [InlineData("Korean", Constants.kPREFAB_UI_WARDROBE)]
     [InlineData("Russian", Constants.kPREFAB_UI_WARDROBE)]
     [InlineData("Korean", Constants.kPREFAB_UI_WARDROBE_SLOT)]
