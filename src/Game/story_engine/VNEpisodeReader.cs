@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Engine;
 using Engine.Json;
 
@@ -22,7 +22,9 @@ public static class VNEpisodeReader
             Log.Error($"{scriptName}: the script is empty");
             return new List<VNStoryData>();
         }
-        var lines = new List<VNStoryData>();
+        // Gathered in a reused buffer and copied once at the exact count: a list grown by doubling reaches the
+        // large object heap at about 10,000 lines, and what lands there every read sets off full collections.
+        var gathered = new LineBuffer();
         // Said only once the whole text has read: a malformed script logs that alone.
         var notes = new List<(LogLevel Level, string Message)>();
         var isArray = true;
@@ -49,7 +51,7 @@ public static class VNEpisodeReader
                     }
                     var line = JsonMapper.ReadObject<VNStoryData>(ref reader, readKey);
                     CheckLine(line, context);
-                    lines.Add(line);
+                    gathered.Add(line);
                 }
             });
         }
@@ -58,17 +60,54 @@ public static class VNEpisodeReader
             Log.Error($"{scriptName}: the script is not valid JSON ({e.Message})");
             return new List<VNStoryData>();
         }
+        finally
+        {
+            gathered.Release();
+        }
         if (!isArray)
         {
             Log.Error($"{scriptName}: the script is not an array of lines");
             return new List<VNStoryData>();
         }
+        var lines = gathered.Lines;
         foreach (var (level, message) in notes)
         {
             if (level == LogLevel.Error) Log.Error(message);
             else Log.Warning(message);
         }
         return lines;
+    }
+
+    /// <summary>Lines as read, in a pooled array; <see cref="Release"/> keeps them as a list of their own and gives the array back.</summary>
+    sealed class LineBuffer
+    {
+        VNStoryData[] m_Items = ArrayPool<VNStoryData>.Shared.Rent(256);
+        int m_Count;
+
+        public List<VNStoryData> Lines { get; private set; } = new();
+
+        public void Add(VNStoryData line)
+        {
+            if (m_Count == m_Items.Length)
+            {
+                var bigger = ArrayPool<VNStoryData>.Shared.Rent(m_Count * 2);
+                Array.Copy(m_Items, bigger, m_Count);
+                ArrayPool<VNStoryData>.Shared.Return(m_Items, clearArray: true);
+                m_Items = bigger;
+            }
+            m_Items[m_Count++] = line;
+        }
+
+        public void Release()
+        {
+            if (m_Items.Length == 0) return;
+            Lines = new List<VNStoryData>(m_Count);
+            Lines.AddRange(new ArraySegment<VNStoryData>(m_Items, 0, m_Count));
+            // Cleared: a pooled array must not keep an episode alive.
+            ArrayPool<VNStoryData>.Shared.Return(m_Items, clearArray: true);
+            m_Items = [];
+            m_Count = 0;
+        }
     }
 
     /// <summary>What reading a line needs beside the reader: where it is, for the notes.</summary>
