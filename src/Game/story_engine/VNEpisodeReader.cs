@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 using Engine;
 using Engine.Json;
@@ -22,8 +21,8 @@ public static class VNEpisodeReader
             Log.Error($"{scriptName}: the script is empty");
             return new List<VNStoryData>();
         }
-        // Gathered in a reused buffer and copied once at the exact count: a list grown by doubling reaches the
-        // large object heap at about 10,000 lines, and what lands there every read sets off full collections.
+        // Gathered in chunks and copied once at the exact count: a list grown by doubling reaches the large
+        // object heap at about 10,000 lines, and what lands there on every read sets off full collections.
         var gathered = new LineBuffer();
         // Said only once the whole text has read: a malformed script logs that alone.
         var notes = new List<(LogLevel Level, string Message)>();
@@ -60,16 +59,12 @@ public static class VNEpisodeReader
             Log.Error($"{scriptName}: the script is not valid JSON ({e.Message})");
             return new List<VNStoryData>();
         }
-        finally
-        {
-            gathered.Release();
-        }
         if (!isArray)
         {
             Log.Error($"{scriptName}: the script is not an array of lines");
             return new List<VNStoryData>();
         }
-        var lines = gathered.Lines;
+        var lines = gathered.ToList();
         foreach (var (level, message) in notes)
         {
             if (level == LogLevel.Error) Log.Error(message);
@@ -78,35 +73,27 @@ public static class VNEpisodeReader
         return lines;
     }
 
-    /// <summary>Lines as read, in a pooled array; <see cref="Release"/> keeps them as a list of their own and gives the array back.</summary>
+    /// <summary>Lines as read, in chunks small enough for the small object heap; then one list of the exact count.</summary>
     sealed class LineBuffer
     {
-        VNStoryData[] m_Items = ArrayPool<VNStoryData>.Shared.Rent(256);
+        const int kChunk = 1024;
+        readonly List<VNStoryData[]> m_Chunks = new();
         int m_Count;
-
-        public List<VNStoryData> Lines { get; private set; } = new();
 
         public void Add(VNStoryData line)
         {
-            if (m_Count == m_Items.Length)
-            {
-                var bigger = ArrayPool<VNStoryData>.Shared.Rent(m_Count * 2);
-                Array.Copy(m_Items, bigger, m_Count);
-                ArrayPool<VNStoryData>.Shared.Return(m_Items, clearArray: true);
-                m_Items = bigger;
-            }
-            m_Items[m_Count++] = line;
+            var at = m_Count % kChunk;
+            if (at == 0) m_Chunks.Add(new VNStoryData[kChunk]);
+            m_Chunks[^1][at] = line;
+            m_Count++;
         }
 
-        public void Release()
+        public List<VNStoryData> ToList()
         {
-            if (m_Items.Length == 0) return;
-            Lines = new List<VNStoryData>(m_Count);
-            Lines.AddRange(new ArraySegment<VNStoryData>(m_Items, 0, m_Count));
-            // Cleared: a pooled array must not keep an episode alive.
-            ArrayPool<VNStoryData>.Shared.Return(m_Items, clearArray: true);
-            m_Items = [];
-            m_Count = 0;
+            var lines = new List<VNStoryData>(m_Count);
+            for (var i = 0; i < m_Chunks.Count; i++)
+                lines.AddRange(new ArraySegment<VNStoryData>(m_Chunks[i], 0, Math.Min(kChunk, m_Count - i * kChunk)));
+            return lines;
         }
     }
 
