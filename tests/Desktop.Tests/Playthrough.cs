@@ -169,6 +169,11 @@ sealed class Playthrough : IDisposable
         ToPanel("BtnWardrobe", "wardrobe");
         // Nothing worn yet: the wardrobe's own picture stands behind it.
         Assert.NotNull(World.Screen<UILobby>()!.m_TextureOfWardrobeBG!.sprite);
+        // The portrait stands as high as the lobby's own, not sunk behind the costume cards.
+        var wardrobe = World.Screen<UIWardrobe>()!;
+        var body = UiQuery.ScreenRectOf(wardrobe.GetComponentInChildren<UICharacterSlot>()!.m_ImageOfBody!.gameObject);
+        var lobbyBody = UiQuery.ScreenRectOf(World.Screen<UILobby>()!.m_CharacterSlot!.m_ImageOfBody!.gameObject);
+        Assert.True(Math.Abs(body.yMin - lobbyBody.yMin) <= 60, $"the portrait's top at {body.yMin} is far from the lobby's at {lobbyBody.yMin}");
         // The costume cards stand whole above the navigation, which stays over the panel's bottom.
         var navTop = UiQuery.ScreenRectOf(UiQuery.Find("Nav/BtnWardrobe")!).yMin;
         var cards = World.Screen<UIWardrobe>()!.GetComponentsInChildren<UIWardrobeSlot>(false);

@@ -35,9 +35,10 @@ public static class WardrobeUITemplates
         var root = (RectTransform)wardrobe.transform;
         root.anchoredPosition = new Vector2(-2 * kSTRIP_PANEL_WIDTH, 0);
 
-        var tween = UIParts.Rect("CharacterTween", root, new Vector2(520, 900), new Vector2(0, 300));
+        // The arrival move brings its root back to the panel's origin, so the portrait stands inside it at the lobby's own height.
+        var tween = UIParts.Rect("CharacterTween", root, new Vector2(520, 900), Vector2.Zero);
         wardrobe.m_CharacterTweenRoot = tween;
-        wardrobe.m_RootOfCharacterSlot = tween;
+        wardrobe.m_RootOfCharacterSlot = UIParts.Rect("CharacterSlot", tween, new Vector2(520, 900), new Vector2(0, 250));
         wardrobe.m_CharacterTweenTime = 0.3f;
         wardrobe.m_CharacterTweenEndPointOffset = new Vector3(-200, 0, 0);
 
