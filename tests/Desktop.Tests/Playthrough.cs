@@ -174,6 +174,12 @@ sealed class Playthrough : IDisposable
         var body = UiQuery.ScreenRectOf(wardrobe.GetComponentInChildren<UICharacterSlot>()!.m_ImageOfBody!.gameObject);
         var lobbyBody = UiQuery.ScreenRectOf(World.Screen<UILobby>()!.m_CharacterSlot!.m_ImageOfBody!.gameObject);
         Assert.True(Math.Abs(body.yMin - lobbyBody.yMin) <= 60, $"the portrait's top at {body.yMin} is far from the lobby's at {lobbyBody.yMin}");
+        var cardsTop = World.Screen<UIWardrobe>()!.GetComponentsInChildren<UIWardrobeSlot>(false).Min(card => UiQuery.ScreenRectOf(card.gameObject).yMin);
+        // The banner to the shop's costumes shows its picture on the screen, where a touch reaches it.
+        var banner = wardrobe.m_SpriteOfBanner!;
+        var bannerRect = UiQuery.ScreenRectOf(banner.gameObject);
+        Assert.True(banner.sprite is not null && bannerRect.xMin >= 0 && bannerRect.yMax <= cardsTop, $"the costume banner at {bannerRect} is off the screen, over the cards or without its picture");
+        Assert.Same(banner.gameObject, UiDriver.HitAt(UiQuery.ScreenPointOf(banner.gameObject)));
         // The costume cards stand whole above the navigation, which stays over the panel's bottom.
         var navTop = UiQuery.ScreenRectOf(UiQuery.Find("Nav/BtnWardrobe")!).yMin;
         var cards = World.Screen<UIWardrobe>()!.GetComponentsInChildren<UIWardrobeSlot>(false);

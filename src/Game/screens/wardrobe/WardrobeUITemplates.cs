@@ -60,8 +60,9 @@ public static class WardrobeUITemplates
         wardrobe.m_ScrollView = scroll;
         wardrobe.m_LayoutFlicker = content.gameObject.AddComponent<LayoutGroupFlicker>();
 
-        var banner = UIParts.Rect("Banner", root, new Vector2(660, 120), new Vector2(0, -660)).gameObject.AddComponent<Image>();
-        banner.color = new Color(0.9f, 0.75f, 0.5f);
+        // Beside the lobby button, above the cards: the picture takes its own size (600 × 140), shown at a little over half.
+        var banner = UIParts.Rect("Banner", root, new Vector2(600, 140), new Vector2(-175, -110)).gameObject.AddComponent<Image>();
+        banner.transform.localScale = new Vector3(0.55f, 0.55f, 1);
         banner.gameObject.AddComponent<Button>().onClick.AddListener(wardrobe.OnTouchBanner);
         wardrobe.m_SpriteOfBanner = banner;
 
