@@ -169,6 +169,17 @@ sealed class Playthrough : IDisposable
         ToPanel("BtnWardrobe", "wardrobe");
         // Nothing worn yet: the wardrobe's own picture stands behind it.
         Assert.NotNull(World.Screen<UILobby>()!.m_TextureOfWardrobeBG!.sprite);
+        // The portrait stands as high as the lobby's own, not sunk behind the costume cards.
+        var wardrobe = World.Screen<UIWardrobe>()!;
+        var body = UiQuery.ScreenRectOf(wardrobe.GetComponentInChildren<UICharacterSlot>()!.m_ImageOfBody!.gameObject);
+        var lobbyBody = UiQuery.ScreenRectOf(World.Screen<UILobby>()!.m_CharacterSlot!.m_ImageOfBody!.gameObject);
+        Assert.True(Math.Abs(body.yMin - lobbyBody.yMin) <= 60, $"the portrait's top at {body.yMin} is far from the lobby's at {lobbyBody.yMin}");
+        var cardsTop = World.Screen<UIWardrobe>()!.GetComponentsInChildren<UIWardrobeSlot>(false).Min(card => UiQuery.ScreenRectOf(card.gameObject).yMin);
+        // The banner to the shop's costumes shows its picture on the screen, where a touch reaches it.
+        var banner = wardrobe.m_SpriteOfBanner!;
+        var bannerRect = UiQuery.ScreenRectOf(banner.gameObject);
+        Assert.True(banner.sprite is not null && bannerRect.xMin >= 0 && bannerRect.yMax <= cardsTop, $"the costume banner at {bannerRect} is off the screen, over the cards or without its picture");
+        Assert.Same(banner.gameObject, UiDriver.HitAt(UiQuery.ScreenPointOf(banner.gameObject)));
         // The costume cards stand whole above the navigation, which stays over the panel's bottom.
         var navTop = UiQuery.ScreenRectOf(UiQuery.Find("Nav/BtnWardrobe")!).yMin;
         var cards = World.Screen<UIWardrobe>()!.GetComponentsInChildren<UIWardrobeSlot>(false);
@@ -287,8 +298,11 @@ sealed class Playthrough : IDisposable
         // The chooser's answers stand one under the other in the middle of the screen.
         foreach (var answer in World.Screen<UISpecialSelector>()!.m_Grid!.GetComponentsInChildren<UISelectSlot>())
             Assert.InRange(UiQuery.ScreenRectOf(answer.m_SpriteOfNormalBG!.gameObject).center.X, Screen.width / 2f - 2, Screen.width / 2f + 2);
+        AnswersClearOfTheRoomBanner();
         World.Touch(RoadWorld.Server(UISpecialSelector.kSELECT_STAY_ALONE));
         World.Step(30);
+        At("special-chooser-alone");
+        AnswersClearOfTheRoomBanner();
         World.Touch(RoadWorld.Server(UISpecialSelector.kSELECT_STAY_ALONE));
         PlayEpisode(entered: true);
         World.TouchNamed("BtnEnding");
@@ -312,6 +326,24 @@ sealed class Playthrough : IDisposable
         At("title-after-ending");
         World.Touch(RoadWorld.Local(1000));
         World.Step(10);
+    }
+
+    /// <summary>The chooser's answers and the character's word stand above the room's banner and apart from each other.</summary>
+    void AnswersClearOfTheRoomBanner()
+    {
+        var chooser = World.Screen<UISpecialSelector>()!;
+        var banner = UiQuery.ScreenRectOf(World.Screen<UIRoom>()!.m_RootOfSpecialInfo!);
+        var answers = chooser.m_Grid!.GetComponentsInChildren<UISelectSlot>().Select(a => UiQuery.ScreenRectOf(a.m_SpriteOfNormalBG!.gameObject)).ToList();
+        Assert.NotEmpty(answers);
+        Assert.All(answers, answer => Assert.True(answer.yMax <= banner.yMin, $"an answer at {answer} lies over the room's banner at {banner}"));
+        if (chooser.m_RootOfCharacterScript!.activeInHierarchy)
+        {
+            var word = UiQuery.ScreenRectOf(chooser.m_RootOfCharacterScript);
+            Assert.All(answers, answer => Assert.True(answer.yMin >= word.yMax, $"an answer at {answer} lies over the character's word at {word}"));
+            // Her face stays in sight above her word.
+            var body = UiQuery.ScreenRectOf(chooser.m_TransOfCharacter!.GetComponentInChildren<UICharacterSlot>()!.m_ImageOfBody!.gameObject);
+            Assert.True(body.yMin + 200 <= word.yMin, $"the portrait's top at {body.yMin} is hidden by the character's word at {word.yMin}");
+        }
     }
 
     /// <summary>Touch to start on the title after an ending: the lobby of the next round.</summary>

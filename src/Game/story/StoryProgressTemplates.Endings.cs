@@ -76,15 +76,16 @@ public static partial class StoryProgressTemplates
         var selector = ScreenTemplate.CreateRoot<UISpecialSelector>(staging, Constants.kPREFAB_UI_ROOM_SPECIAL_SELECTOR);
         var root = selector.gameObject;
         root.AddComponent<Image>().color = UISkin.kDIM;
-        selector.m_TransOfCharacter = Rect("Character", root.transform, new Vector2(720, 1000), new Vector2(0, 380));
+        selector.m_TransOfCharacter = Rect("Character", root.transform, new Vector2(720, 1000), new Vector2(0, 620));
         selector.m_RootOfIllust = Rect("Illust", root.transform, new Vector2(460, 360), new Vector2(0, 330)).gameObject;
 
-        var speech = RoundedPicture("CharacterScript", root.transform, new Vector2(640, 150), new Vector2(0, -240), UISkin.kTOAST, 24);
+        // The character's word and the answers stand above the room's banner, which stays on under the chooser.
+        var speech = RoundedPicture("CharacterScript", root.transform, new Vector2(640, 150), new Vector2(0, 80), UISkin.kTOAST, 24);
         selector.m_LabelOfCharacterScript = Label("Label", speech.transform, new Vector2(600, 130), Vector2.Zero, 28, Color.white);
         speech.gameObject.SetActive(false);
         selector.m_RootOfCharacterScript = speech.gameObject;
 
-        var grid = Rect("Grid", root.transform, new Vector2(640, 280), new Vector2(0, -440));
+        var grid = Rect("Grid", root.transform, new Vector2(640, 280), new Vector2(0, -145));
         var group = grid.gameObject.AddComponent<VerticalLayoutGroup>();
         group.spacing = 14;
         group.childAlignment = TextAnchor.UpperCenter;

@@ -35,9 +35,10 @@ public static class WardrobeUITemplates
         var root = (RectTransform)wardrobe.transform;
         root.anchoredPosition = new Vector2(-2 * kSTRIP_PANEL_WIDTH, 0);
 
-        var tween = UIParts.Rect("CharacterTween", root, new Vector2(520, 900), new Vector2(0, 300));
+        // The arrival move brings its root back to the panel's origin, so the portrait stands inside it at the lobby's own height.
+        var tween = UIParts.Rect("CharacterTween", root, new Vector2(520, 900), Vector2.Zero);
         wardrobe.m_CharacterTweenRoot = tween;
-        wardrobe.m_RootOfCharacterSlot = tween;
+        wardrobe.m_RootOfCharacterSlot = UIParts.Rect("CharacterSlot", tween, new Vector2(520, 900), new Vector2(0, 250));
         wardrobe.m_CharacterTweenTime = 0.3f;
         wardrobe.m_CharacterTweenEndPointOffset = new Vector3(-200, 0, 0);
 
@@ -59,8 +60,9 @@ public static class WardrobeUITemplates
         wardrobe.m_ScrollView = scroll;
         wardrobe.m_LayoutFlicker = content.gameObject.AddComponent<LayoutGroupFlicker>();
 
-        var banner = UIParts.Rect("Banner", root, new Vector2(660, 120), new Vector2(0, -660)).gameObject.AddComponent<Image>();
-        banner.color = new Color(0.9f, 0.75f, 0.5f);
+        // Beside the lobby button, above the cards: the picture takes its own size (600 × 140), shown at a little over half.
+        var banner = UIParts.Rect("Banner", root, new Vector2(600, 140), new Vector2(-175, -110)).gameObject.AddComponent<Image>();
+        banner.transform.localScale = new Vector3(0.55f, 0.55f, 1);
         banner.gameObject.AddComponent<Button>().onClick.AddListener(wardrobe.OnTouchBanner);
         wardrobe.m_SpriteOfBanner = banner;
 
