@@ -142,18 +142,19 @@ public sealed partial class StoryManager
         return ParseToBundleJson(path);
     }
 
-    /// <summary>The lines of the script at that path, the current language's text converted; null when the text is missing or empty.</summary>
+    /// <summary>The lines of the script at that path, the current language's text converted; null when the script is missing or empty.</summary>
     public List<VNStoryData>? ParseToBundleJson(string path)
     {
-        var text = IsResourcesFolder
-            ? ResourceManager.Instance.LoadResourceJson(path)
-            : ResourceManager.Instance.LoadBundleJson(kBUNDLE.Scripts, path);
-        if (string.IsNullOrEmpty(text))
+        // Read from the file's own bytes: a script is megabytes, and its text would be made only to be encoded again.
+        var bytes = IsResourcesFolder
+            ? ResourceManager.Instance.LoadResourceJsonBytes(path)
+            : ResourceManager.Instance.LoadBundleJsonBytes(kBUNDLE.Scripts, path);
+        if (bytes is null || TextAsset.WithoutByteOrderMark(bytes).IsEmpty)
         {
             Log.Error($"Story: the script \"{path}\" is missing or empty; no line plays");
             return null;
         }
-        var lines = VNEpisodeReader.Parse(text, path);
+        var lines = VNEpisodeReader.Parse(bytes, path);
         var language = VNScriptData.ScriptLanguage();
         foreach (var line in lines) line.SCRIPT.SetScript(language, TextManager.BBCode2RichTag(line.SCRIPT.GetScript(language)));
         return lines;
