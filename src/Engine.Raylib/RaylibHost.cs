@@ -49,6 +49,7 @@ public sealed class RaylibWindowHost : IInputSource, IDisposable
     {
         if (DisplayCheck.WhyNoDisplay(out var held) is { } why)
             throw new InvalidOperationException($"The window could not be opened: {why}");
+        SoftwareRasterThreads.Limit();
         try { Raylib.InitWindow(width, height, title); }
         finally { DisplayCheck.Release(held); }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");

@@ -50,6 +50,16 @@ sealed class AudioMixer
         }
         for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
     }
+
+    /// <summary>Moves every voice on by <paramref name="frames"/> output frames as <see cref="Render"/> would, without reading the clips.</summary>
+    public void Advance(long frames)
+    {
+        lock (Gate)
+        {
+            if (MasterPause) return;
+            foreach (var c in m_Channels) c.Advance(frames);
+        }
+    }
 }
 
 /// <summary>The mixer's side of one audio source: its main voice, its one-shots and its settings.</summary>
@@ -88,6 +98,18 @@ sealed class MixerChannel
         {
             var v = OneShots[i];
             v.Mix(output, gain * v.Scale, Pitch);
+            if (!v.Playing) OneShots.RemoveAt(i);
+        }
+    }
+
+    public void Advance(long frames)
+    {
+        if (Paused || Suspended) return;
+        if (Main.Playing) Main.Advance(frames, Pitch);
+        for (int i = OneShots.Count - 1; i >= 0; i--)
+        {
+            var v = OneShots[i];
+            v.Advance(frames, Pitch);
             if (!v.Playing) OneShots.RemoveAt(i);
         }
     }
@@ -134,6 +156,21 @@ sealed class Voice
         m_Reader?.Dispose();
         m_Reader = null;
         Clip = null;
+    }
+
+    /// <summary>Moves on as <see cref="Mix"/> over <paramref name="count"/> output frames would, without decoding.</summary>
+    public void Advance(long count, float pitch)
+    {
+        var reader = m_Reader;
+        if (reader is null || Clip is null || Clip.IsDestroyed) { Stop(); return; }
+        long frames = reader.Frames;
+        double pos = Position + m_Frequency / (double)AudioMixer.SampleRate * pitch * count;
+        if (pos >= frames)
+        {
+            if (!Loop) { Stop(); return; }
+            pos %= frames;
+        }
+        Position = pos;
     }
 
     public void Mix(Span<float> output, float gain, float pitch)

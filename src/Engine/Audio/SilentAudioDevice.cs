@@ -12,6 +12,8 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     readonly float[] m_Block = new float[BlockFrames * AudioDevice.Channels];
     AudioRender? m_Render;
+    // The game's own mixer is moved on without rendering: decoding music that nobody hears is most of an idle frame.
+    AudioMixer? m_Mixer;
     double m_LastTime;
     double m_Owed;
 
@@ -20,6 +22,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool Open(AudioRender render)
     {
         m_Render = render;
+        m_Mixer = render.Target as AudioMixer;
         m_LastTime = Time.realtimeSinceStartupAsDouble;
         m_Owed = 0;
         return true;
@@ -37,6 +40,11 @@ public sealed class SilentAudioDevice : IAudioDevice
         m_Owed += Math.Min(elapsed, MaxCatchUpSeconds) * AudioDevice.SampleRate;
         var frames = (long)m_Owed;
         m_Owed -= frames;
+        if (m_Mixer is { } mixer)
+        {
+            mixer.Advance(frames);
+            return;
+        }
         while (frames > 0)
         {
             int n = (int)Math.Min(frames, BlockFrames);
@@ -45,5 +53,9 @@ public sealed class SilentAudioDevice : IAudioDevice
         }
     }
 
-    public void Close() => m_Render = null;
+    public void Close()
+    {
+        m_Render = null;
+        m_Mixer = null;
+    }
 }

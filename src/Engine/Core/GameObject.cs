@@ -167,7 +167,8 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal IReadOnlyList<Component> Components => m_Components;
+    // A list, not an interface: the walks up the hierarchy every frame then take no enumerator from the heap.
+    internal List<Component> Components => m_Components;
     internal Component[] ComponentsSnapshot() => m_Components.ToArray();
     internal int ComponentIndex(Component c) => m_Components.IndexOf(c);
     internal Component ComponentAt(int i) => m_Components[i];

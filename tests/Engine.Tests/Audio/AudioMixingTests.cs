@@ -290,6 +290,39 @@ public class AudioDeviceTests
         Assert.False(source.isPlaying);
     }
 
+    // The silent device moves voices on without reading them; where they end up must match mixing the same frames.
+    [Theory]
+    [InlineData(1000, true, 1f, 7)]
+    [InlineData(1000, true, 1.5f, 4)]
+    [InlineData(44100, false, 0.5f, 30)]
+    [InlineData(22050, false, 1f, 29)]
+    [InlineData(22050, false, 1f, 31)]
+    [InlineData(22050, true, 2f, 31)]
+    public void SilentDeviceMovesVoicesAsFarAsMixingTheSameFramesWould(int clipFrames, bool loop, float pitch, int frames)
+    {
+        (float time, bool playing) Play(IAudioDevice device, Action run)
+        {
+            AudioDevice.Current = device;
+            var source = new GameObject("s").AddComponent<AudioSource>();
+            source.clip = AudioClip.Create("c", clipFrames, 1, 44100, new float[clipFrames]);
+            source.loop = loop;
+            source.pitch = pitch;
+            source.Play();
+            run();
+            return (source.time, source.isPlaying);
+        }
+
+        var host = new HeadlessHost();
+        var silent = Play(new SilentAudioDevice(), () => host.Step(frames));
+        var consumed = (int)Math.Round(frames * 44100 / 60.0);
+        _ = new HeadlessHost();
+        var manual = new ManualAudioDevice();
+        var mixed = Play(manual, () => manual.Pull(consumed));
+
+        Assert.Equal(mixed.playing, silent.playing);
+        Assert.Equal(mixed.time, silent.time, 3);
+    }
+
     [Fact]
     public void DeviceThatCannotOpenFallsBackToSilentAndResetRetriesIt()
     {

@@ -104,6 +104,42 @@ public class EventSystemTests
         Assert.True(EventSystem.current!.IsPointerOverGameObject());
     }
 
+    // The pointer does not move; the scene changes under it, and the hover must follow on the next frames.
+    [Theory]
+    [InlineData("moved under", "enter", true)]
+    [InlineData("moved away", "enter,exit", false)]
+    [InlineData("shown", "enter", true)]
+    [InlineData("hidden", "enter", false)] // an object turned off hears nothing
+    [InlineData("no raycast target", "enter,exit", false)]
+    [InlineData("group lets rays through", "enter,exit", false)]
+    [InlineData("covered", "enter,exit", true)]
+    public void A_pointer_at_rest_follows_what_changes_under_it(string change, string expected, bool overSomething)
+    {
+        var host = InputFixture.Host();
+        var canvas = InputFixture.Canvas();
+        var target = UiFixture.Image("Target", canvas.transform, 100, 100, x: change == "moved under" ? 300 : 0);
+        var recorder = target.gameObject.AddComponent<Recorder>();
+        var group = target.gameObject.AddComponent<CanvasGroup>();
+        if (change == "shown") target.gameObject.SetActive(false);
+        host.Input.MoveTo(InputFixture.Screen(0, 0));
+        host.Step(3);
+
+        switch (change)
+        {
+            case "moved under": ((RectTransform)target.transform).anchoredPosition = Vector2.Zero; break;
+            case "moved away": ((RectTransform)target.transform).anchoredPosition = new Vector2(300, 0); break;
+            case "shown": target.gameObject.SetActive(true); break;
+            case "hidden": target.gameObject.SetActive(false); break;
+            case "no raycast target": target.raycastTarget = false; break;
+            case "group lets rays through": group.blocksRaycasts = false; break;
+            case "covered": UiFixture.Image("Cover", canvas.transform, 200, 200); break;
+        }
+        host.Step(3);
+
+        Assert.Equal(expected, string.Join(",", recorder.Events));
+        Assert.Equal(overSomething, EventSystem.current!.IsPointerOverGameObject());
+    }
+
     sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
         IPointerExitHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
     {
@@ -158,5 +194,34 @@ public class EventSystemTests
         InputFixture.Press(host, InputFixture.Screen(0, 500));
         InputFixture.Release(host, InputFixture.Screen(0, 500));
         Assert.Null(EventSystem.current.currentSelectedGameObject);
+    }
+
+    // The pointer is hit-tested and every control checks its groups on every frame, even at rest.
+    [Fact]
+    public void Hit_tests_and_group_checks_of_a_screen_at_rest_take_nothing_from_the_heap()
+    {
+        var host = InputFixture.Host();
+        var canvas = InputFixture.Canvas();
+        canvas.gameObject.AddComponent<CanvasGroup>();
+        var parent = canvas.transform;
+        for (int depth = 0; depth < 6; depth++) parent = UiFixture.Image($"Layer{depth}", parent, 300, 300).transform;
+        var button = InputFixture.Button("Deep", parent);
+        host.Step(3);
+        var hits = new List<RaycastResult>();
+        void Rest()
+        {
+            EventSystem.current!.RaycastAll(InputFixture.Screen(0, 0), hits);
+            EventSystem.current.RaycastAll(InputFixture.Screen(330, 600), hits);
+            CanvasGroup.IsInteractableAt(button.transform);
+            CanvasGroup.BlocksRaycastsAt(button.transform);
+        }
+        Rest();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Rest();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        EventSystem.current!.RaycastAll(InputFixture.Screen(0, 0), hits);
+        Assert.Equal("Deep", hits[0].gameObject!.name);
     }
 }

@@ -15,6 +15,13 @@ public sealed class EventSystem : Behaviour
 
     readonly PointerEventData m_Pointer = new() { pointerId = -1 };
     readonly List<RaycastResult> m_Hits = new();
+    // What the hits were taken for. Everything a hit test reads (their places, switches and groups) marks the
+    // scene changed, and the graphics it walks are those of the last drawing: a pointer at rest over a scene
+    // unchanged and not drawn again since hits the same things.
+    bool m_HitsValid;
+    Vector2 m_HitsAt;
+    long m_HitsVersion;
+    long m_HitsDrawing;
     GameObject? m_Selected;
     bool m_Selecting;
     bool m_HasLastPosition;
@@ -120,7 +127,14 @@ public sealed class EventSystem : Behaviour
         p.button = PointerEventData.InputButton.Left;
         m_LastPosition = position;
 
-        RaycastAll(position, m_Hits);
+        if (!m_HitsValid || pressed || released || position != m_HitsAt || Scene.ChangeVersion != m_HitsVersion || UiDrawer.Generation != m_HitsDrawing)
+        {
+            RaycastAll(position, m_Hits);
+            m_HitsValid = true;
+            m_HitsAt = position;
+            m_HitsVersion = Scene.ChangeVersion;
+            m_HitsDrawing = UiDrawer.Generation;
+        }
         p.pointerCurrentRaycast = m_Hits.Count > 0 ? m_Hits[0] : default;
         var over = p.pointerCurrentRaycast.gameObject;
 
@@ -202,8 +216,11 @@ public sealed class EventSystem : Behaviour
         var entered = p.pointerEnter is { } e && e ? e : null;
         if (over is null || entered is null)
         {
-            foreach (var h in p.hovered.ToArray()) ExecuteEvents.Execute(h, p, ExecuteEvents.pointerExitHandler);
-            p.hovered.Clear();
+            if (p.hovered.Count > 0)
+            {
+                foreach (var h in p.hovered.ToArray()) ExecuteEvents.Execute(h, p, ExecuteEvents.pointerExitHandler);
+                p.hovered.Clear();
+            }
             p.pointerEnter = null;
             if (over is null) return;
             entered = null;

@@ -30,8 +30,10 @@ public sealed class GraphicRaycaster : Behaviour
         {
             var g = drawn[i];
             if (g.IsDestroyed || !g.raycastTarget || g.depth < 0) continue;
+            // The hit test first: it rejects most graphics sooner than the walk up to their raycaster.
+            if (!g.Raycast(screenPosition)) continue;
             var owner = OwnerOf(g, out var sortingOrder);
-            if (!ReferenceEquals(owner, this) || !g.Raycast(screenPosition)) continue;
+            if (!ReferenceEquals(owner, this)) continue;
             results.Add(new RaycastResult
             {
                 gameObject = g.gameObject, module = this, depth = g.depth,
