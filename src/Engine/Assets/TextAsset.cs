@@ -31,5 +31,5 @@ public sealed class TextAsset : EngineObject
         data.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? data[3..] : data;
 
     // Invalid sequences become U+FFFD rather than failing the load.
-    static string Decode(byte[] data) => Encoding.UTF8.GetString(WithoutByteOrderMark(data));
+    public static string Decode(ReadOnlySpan<byte> data) => Encoding.UTF8.GetString(WithoutByteOrderMark(data));
 }

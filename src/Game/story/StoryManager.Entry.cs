@@ -1,3 +1,4 @@
+using System.Text.Unicode;
 using Engine;
 
 namespace Varnhold;
@@ -154,7 +155,10 @@ public sealed partial class StoryManager
             Log.Error($"Story: the script \"{path}\" is missing or empty; no line plays");
             return null;
         }
-        var lines = VNEpisodeReader.Parse(bytes, path);
+        // Bytes that are not UTF-8 are read as text, their bad sequences replaced, so the episode still plays.
+        var lines = Utf8.IsValid(bytes)
+            ? VNEpisodeReader.Parse(bytes, path)
+            : VNEpisodeReader.Parse(TextAsset.Decode(bytes), path);
         var language = VNScriptData.ScriptLanguage();
         foreach (var line in lines) line.SCRIPT.SetScript(language, TextManager.BBCode2RichTag(line.SCRIPT.GetScript(language)));
         return lines;

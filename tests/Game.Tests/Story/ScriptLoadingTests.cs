@@ -60,14 +60,14 @@ public sealed class ScriptLoadingTests : IDisposable
             { [.. bom, .. episode], 2, null },
             { bom, null, "Story: the script \"Scripts/Story/ODD\" is missing or empty; no line plays" },
             { [.. bom, .. Encoding.UTF8.GetBytes(" \n")], 0, "Scripts/Story/ODD: the script is empty" },
-            // Read as text, the stray byte would have become a replacement character in a line that plays.
-            { [.. episode[..20], 0xFF, .. episode[20..]], 0, "Scripts/Story/ODD: the script is not valid JSON (Malformed JSON: the text is not valid UTF-8 (byte 20))" },
+            // A stray byte becomes a replacement character, as in any text asset: the episode still plays.
+            { [.. episode[..20], 0xFF, .. episode[20..]], 2, null },
         };
     }
 
     [Theory]
     [MemberData(nameof(ScriptFiles))]
-    public void A_script_is_read_from_its_file_bytes_after_a_byte_order_mark_and_bytes_that_are_not_utf8_play_no_line(
+    public void A_script_is_read_from_its_file_bytes_after_a_byte_order_mark_and_bytes_that_are_not_utf8_still_play(
         byte[] file, int? lines, string? error)
     {
         RequestWorld.InstallBundle("scripts", new() { ["Scripts/Story/ODD.json"] = file });
