@@ -41,6 +41,15 @@ public class StoryLoadBench
         return m_Story.m_ListOfCurrentStoryData.Count;
     }
 
+    /// <summary>The same with the script read from its file again, as after the resource cache has let it go.</summary>
+    [Benchmark]
+    public int LoadStoryDataFromFile()
+    {
+        Resources.RootPath = m_Root;
+        m_Story.LoadStoryData();
+        return m_Story.m_ListOfCurrentStoryData.Count;
+    }
+
     // About 300 bytes a line on average, as the sample episodes: text in three languages on every line, a
     // background and music every fifth line, a character every third, an illustration every twentieth.
     internal static string MakeScript()

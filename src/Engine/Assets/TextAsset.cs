@@ -26,11 +26,10 @@ public sealed class TextAsset : EngineObject
 
     public string text => m_Text ??= Decode(m_Bytes);
 
-    static string Decode(byte[] data)
-    {
-        ReadOnlySpan<byte> span = data;
-        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
-        // Invalid sequences become U+FFFD rather than failing the load.
-        return Encoding.UTF8.GetString(span);
-    }
+    /// <summary>The UTF-8 text of file bytes: what follows a leading byte-order mark, if there is one.</summary>
+    public static ReadOnlySpan<byte> WithoutByteOrderMark(ReadOnlySpan<byte> data) =>
+        data.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? data[3..] : data;
+
+    // Invalid sequences become U+FFFD rather than failing the load.
+    public static string Decode(ReadOnlySpan<byte> data) => Encoding.UTF8.GetString(WithoutByteOrderMark(data));
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -63,26 +65,46 @@ public static class JsonHelpers
     /// </summary>
     public static void ThrowIfUndecodable(ReadOnlySpan<char> json)
     {
-        int i = json.IndexOf('\\');
+        var at = HalfSurrogateEscape(json);
+        if (at >= 0) throw Undecodable(at);
+    }
+
+    /// <summary>The same refusal for UTF-8 text; the position is counted in characters, as for the text as a string.</summary>
+    public static void ThrowIfUndecodable(ReadOnlySpan<byte> utf8)
+    {
+        var at = HalfSurrogateEscape(utf8);
+        if (at >= 0) throw Undecodable(Encoding.UTF8.GetCharCount(utf8[..at]));
+    }
+
+    static JsonMapperException Undecodable(int position) =>
+        new($"Malformed JSON: the escape at position {position} is half of a surrogate pair (undecodable text)");
+
+    // A backslash is one unit in UTF-16 and UTF-8 alike and never part of a longer UTF-8 sequence.
+    static int HalfSurrogateEscape<T>(ReadOnlySpan<T> json) where T : unmanaged, IBinaryInteger<T>
+    {
+        var backslash = T.CreateTruncating('\\');
+        var u = T.CreateTruncating('u');
+        int i = json.IndexOf(backslash);
         while (i >= 0 && i + 1 < json.Length)
         {
             // i is at a backslash; step is how far past it the escape reaches.
             int step = 2;
-            if (json[i + 1] == 'u' && TryHex4(json, i + 2, out var unit))
+            if (json[i + 1] == u && TryHex4(json, i + 2, out var unit))
             {
                 step = 6;
-                if (char.IsHighSurrogate(unit) && i + 7 < json.Length && json[i + 6] == '\\' && json[i + 7] == 'u' &&
+                if (char.IsHighSurrogate(unit) && i + 7 < json.Length && json[i + 6] == backslash && json[i + 7] == u &&
                     TryHex4(json, i + 8, out var low) && char.IsLowSurrogate(low))
                     step = 12;
                 else if (char.IsSurrogate(unit))
-                    throw new JsonMapperException($"Malformed JSON: the escape at position {i} is half of a surrogate pair (undecodable text)");
+                    return i;
             }
             i += step;
-            if (i >= json.Length) return;
-            var next = json[i..].IndexOf('\\');
-            if (next < 0) return;
+            if (i >= json.Length) return -1;
+            var next = json[i..].IndexOf(backslash);
+            if (next < 0) return -1;
             i += next;
         }
+        return -1;
     }
 
     /// <summary>
@@ -101,14 +123,14 @@ public static class JsonHelpers
         }
     }
 
-    static bool TryHex4(ReadOnlySpan<char> s, int start, out char unit)
+    static bool TryHex4<T>(ReadOnlySpan<T> s, int start, out char unit) where T : unmanaged, IBinaryInteger<T>
     {
         unit = '\0';
         if (start + 4 > s.Length) return false;
         int value = 0;
         for (int k = start; k < start + 4; k++)
         {
-            int digit = HexDigit(s[k]);
+            int digit = HexDigit(int.CreateTruncating(s[k]));
             if (digit < 0) return false;
             value = (value << 4) | digit;
         }
@@ -116,7 +138,7 @@ public static class JsonHelpers
         return true;
     }
 
-    static int HexDigit(char c) => c switch
+    static int HexDigit(int c) => c switch
     {
         >= '0' and <= '9' => c - '0',
         >= 'a' and <= 'f' => c - 'a' + 10,

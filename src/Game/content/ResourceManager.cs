@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Text;
 using Engine;
 using Engine.Net;
 
@@ -49,6 +50,19 @@ public sealed class ResourceManager : SingletonGameObject<ResourceManager>
     /// <summary>The text of the JSON table path + ".json" in the loaded bundle, or null.</summary>
     public string? LoadBundleJson(string bundleName, string path) =>
         SheetText(path, out var text) ? text : LoadBundle<TextAsset>(bundleName, path, kJSON_EXTENSION)?.text;
+
+    /// <summary>
+    /// The file bytes of a JSON table among the built-in resources, as they are kept (no copy), or null; for
+    /// readers of UTF-8 that need no text first.
+    /// </summary>
+    public byte[]? LoadResourceJsonBytes(string path) =>
+        SheetText(path, out var text) ? Encoding.UTF8.GetBytes(text) : LoadResource<TextAsset>(path)?.bytes;
+
+    public byte[]? LoadBundleJsonBytes(Enum bundleName, string path) => LoadBundleJsonBytes(bundleName.ToString(), path);
+
+    /// <summary>The file bytes of the JSON table path + ".json" in the loaded bundle, as they are kept (no copy), or null.</summary>
+    public byte[]? LoadBundleJsonBytes(string bundleName, string path) =>
+        SheetText(path, out var text) ? Encoding.UTF8.GetBytes(text) : LoadBundle<TextAsset>(bundleName, path, kJSON_EXTENSION)?.bytes;
 
     /// <summary>The online-sheet source of the JSON tables; the game has none, so it gives no text.</summary>
     public string GetGoogleSheetData(string path) => "";

@@ -1,3 +1,4 @@
+using System.Text.Unicode;
 using Engine;
 
 namespace Varnhold;
@@ -142,18 +143,22 @@ public sealed partial class StoryManager
         return ParseToBundleJson(path);
     }
 
-    /// <summary>The lines of the script at that path, the current language's text converted; null when the text is missing or empty.</summary>
+    /// <summary>The lines of the script at that path, the current language's text converted; null when the script is missing or empty.</summary>
     public List<VNStoryData>? ParseToBundleJson(string path)
     {
-        var text = IsResourcesFolder
-            ? ResourceManager.Instance.LoadResourceJson(path)
-            : ResourceManager.Instance.LoadBundleJson(kBUNDLE.Scripts, path);
-        if (string.IsNullOrEmpty(text))
+        // Read from the file's own bytes: a script is megabytes, and its text would be made only to be encoded again.
+        var bytes = IsResourcesFolder
+            ? ResourceManager.Instance.LoadResourceJsonBytes(path)
+            : ResourceManager.Instance.LoadBundleJsonBytes(kBUNDLE.Scripts, path);
+        if (bytes is null || TextAsset.WithoutByteOrderMark(bytes).IsEmpty)
         {
             Log.Error($"Story: the script \"{path}\" is missing or empty; no line plays");
             return null;
         }
-        var lines = VNEpisodeReader.Parse(text, path);
+        // Bytes that are not UTF-8 are read as text, their bad sequences replaced, so the episode still plays.
+        var lines = Utf8.IsValid(bytes)
+            ? VNEpisodeReader.Parse(bytes, path)
+            : VNEpisodeReader.Parse(TextAsset.Decode(bytes), path);
         var language = VNScriptData.ScriptLanguage();
         foreach (var line in lines) line.SCRIPT.SetScript(language, TextManager.BBCode2RichTag(line.SCRIPT.GetScript(language)));
         return lines;

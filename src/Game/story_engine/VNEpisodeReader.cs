@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Engine;
 using Engine.Json;
@@ -16,61 +18,100 @@ public static class VNEpisodeReader
     /// <summary>The lines of the script; a script that cannot be read is logged and gives an empty episode.</summary>
     public static List<VNStoryData> Parse(string? json, string scriptName = "episode script")
     {
-        if (string.IsNullOrWhiteSpace(json))
+        if (string.IsNullOrWhiteSpace(json)) return Empty(scriptName);
+        var reading = new Reading(scriptName);
+        try { JsonReading.Read(json, reading.ReadLines); }
+        catch (JsonMapperException e) { return reading.Malformed(e); }
+        return reading.Finish();
+    }
+
+    /// <summary>
+    /// The same reading of the script's file bytes, read where they lie: UTF-8 after a leading byte-order mark,
+    /// as a text asset decodes them. Bytes that are not UTF-8 make the script malformed.
+    /// </summary>
+    public static List<VNStoryData> Parse(ReadOnlySpan<byte> utf8, string scriptName = "episode script")
+    {
+        utf8 = TextAsset.WithoutByteOrderMark(utf8);
+        if (IsWhiteSpace(utf8)) return Empty(scriptName);
+        var reading = new Reading(scriptName);
+        try { JsonReading.Read(utf8, reading.ReadLines); }
+        catch (JsonMapperException e) { return reading.Malformed(e); }
+        return reading.Finish();
+    }
+
+    static List<VNStoryData> Empty(string scriptName)
+    {
+        Log.Error($"{scriptName}: the script is empty");
+        return new List<VNStoryData>();
+    }
+
+    // White space as the text has it, so that bytes and their text agree on an empty script.
+    static bool IsWhiteSpace(ReadOnlySpan<byte> utf8)
+    {
+        while (!utf8.IsEmpty)
         {
-            Log.Error($"{scriptName}: the script is empty");
-            return new List<VNStoryData>();
+            if (Rune.DecodeFromUtf8(utf8, out var rune, out var used) != OperationStatus.Done || !Rune.IsWhiteSpace(rune)) return false;
+            utf8 = utf8[used..];
         }
+        return true;
+    }
+
+    /// <summary>One reading of a script: the lines gathered and the notes to say once the whole text has read.</summary>
+    sealed class Reading(string scriptName)
+    {
         // Gathered in chunks and copied once at the exact count: a list grown by doubling reaches the large
         // object heap at about 10,000 lines, and what lands there on every read sets off full collections.
-        var gathered = new LineBuffer();
+        readonly LineBuffer m_Gathered = new();
         // Said only once the whole text has read: a malformed script logs that alone.
-        var notes = new List<(LogLevel Level, string Message)>();
-        var isArray = true;
-        try
+        readonly List<(LogLevel Level, string Message)> m_Notes = new();
+        bool m_IsArray = true;
+
+        public void ReadLines(ref Utf8JsonReader reader)
         {
-            JsonReading.Read(json, (ref Utf8JsonReader reader) =>
+            if (reader.TokenType != JsonTokenType.StartArray)
             {
-                if (reader.TokenType != JsonTokenType.StartArray)
+                m_IsArray = false;
+                JsonMapper.SkipValue(ref reader);
+                return;
+            }
+            var context = new LineContext(scriptName, m_Notes);
+            var readKey = (JsonKeyReader)context.ReadKey;
+            for (var i = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; i++)
+            {
+                context.Element = i;
+                if (reader.TokenType != JsonTokenType.StartObject)
                 {
-                    isArray = false;
+                    m_Notes.Add((LogLevel.Error, $"{context.Where} is not a line object; it is left out"));
                     JsonMapper.SkipValue(ref reader);
-                    return;
+                    continue;
                 }
-                var context = new LineContext(scriptName, notes);
-                var readKey = (JsonKeyReader)context.ReadKey;
-                for (var i = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; i++)
-                {
-                    context.Element = i;
-                    if (reader.TokenType != JsonTokenType.StartObject)
-                    {
-                        notes.Add((LogLevel.Error, $"{context.Where} is not a line object; it is left out"));
-                        JsonMapper.SkipValue(ref reader);
-                        continue;
-                    }
-                    var line = JsonMapper.ReadObject<VNStoryData>(ref reader, readKey);
-                    CheckLine(line, context);
-                    gathered.Add(line);
-                }
-            });
+                var line = JsonMapper.ReadObject<VNStoryData>(ref reader, readKey);
+                CheckLine(line, context);
+                m_Gathered.Add(line);
+            }
         }
-        catch (JsonMapperException e)
+
+        public List<VNStoryData> Malformed(JsonMapperException e)
         {
             Log.Error($"{scriptName}: the script is not valid JSON ({e.Message})");
             return new List<VNStoryData>();
         }
-        if (!isArray)
+
+        public List<VNStoryData> Finish()
         {
-            Log.Error($"{scriptName}: the script is not an array of lines");
-            return new List<VNStoryData>();
+            if (!m_IsArray)
+            {
+                Log.Error($"{scriptName}: the script is not an array of lines");
+                return new List<VNStoryData>();
+            }
+            var lines = m_Gathered.ToList();
+            foreach (var (level, message) in m_Notes)
+            {
+                if (level == LogLevel.Error) Log.Error(message);
+                else Log.Warning(message);
+            }
+            return lines;
         }
-        var lines = gathered.ToList();
-        foreach (var (level, message) in notes)
-        {
-            if (level == LogLevel.Error) Log.Error(message);
-            else Log.Warning(message);
-        }
-        return lines;
     }
 
     /// <summary>Lines as read, in chunks small enough for the small object heap; then one list of the exact count.</summary>

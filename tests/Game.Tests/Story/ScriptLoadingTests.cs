@@ -1,4 +1,6 @@
+using System.Text;
 using Engine;
+using Game.Tests.Backend.Requests;
 using Varnhold;
 
 namespace Game.Tests.Story;
@@ -47,6 +49,31 @@ public sealed class ScriptLoadingTests : IDisposable
         Assert.Same(m_World.Story.m_ListOfCurrentStoryData[1], m_World.Story.GetCurrentStoryDataAt(2));
         Assert.True(m_World.Story.TryGetStoryData(2, out var line));
         Assert.Same(m_World.Story.m_ListOfCurrentStoryData[1], line);
+    }
+
+    public static TheoryData<byte[], int?, string?> ScriptFiles()
+    {
+        byte[] bom = [0xEF, 0xBB, 0xBF];
+        var episode = Encoding.UTF8.GetBytes(kEPISODE);
+        return new()
+        {
+            { [.. bom, .. episode], 2, null },
+            { bom, null, "Story: the script \"Scripts/Story/ODD\" is missing or empty; no line plays" },
+            { [.. bom, .. Encoding.UTF8.GetBytes(" \n")], 0, "Scripts/Story/ODD: the script is empty" },
+            // A stray byte becomes a replacement character, as in any text asset: the episode still plays.
+            { [.. episode[..20], 0xFF, .. episode[20..]], 2, null },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(ScriptFiles))]
+    public void A_script_is_read_from_its_file_bytes_after_a_byte_order_mark_and_bytes_that_are_not_utf8_still_play(
+        byte[] file, int? lines, string? error)
+    {
+        RequestWorld.InstallBundle("scripts", new() { ["Scripts/Story/ODD.json"] = file });
+        Assert.Equal(lines, m_World.Story.GetStoryData("ODD")?.Count);
+        if (error is null) Assert.Empty(m_World.Errors);
+        else Assert.Equal(error, Assert.Single(m_World.Errors));
     }
 
     [Fact]

@@ -42,9 +42,9 @@ public sealed class EpisodeReaderEquivalenceTests
             .Select(pairs => "{" + string.Join(",", pairs.DistinctBy(p => p.Item1).Select(p => $"\"{s_Keys[p.Item1]}\":{p.Item2}")) + "}")),
         (1, s_Value));
 
-    static readonly Gen<string> s_Script = s_Line.Array[0, 12].Select(lines => "[" + string.Join(",", lines) + "]");
+    internal static readonly Gen<string> s_Script = s_Line.Array[0, 12].Select(lines => "[" + string.Join(",", lines) + "]");
 
-    static (string Lines, string Log) Read(Func<string, string, List<VNStoryData>> read, string json)
+    internal static (string Lines, string Log) Read(Func<string, string, List<VNStoryData>> read, string json)
     {
         // Other tests log at the same time: only this reading's lines count.
         var name = "agree-" + Guid.NewGuid().ToString("N");
