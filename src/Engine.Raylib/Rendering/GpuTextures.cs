@@ -8,9 +8,13 @@ namespace Engine.RaylibHost;
 /// <summary>
 /// The GPU copies of pictures: uploaded when first drawn, updated when their version changes, and freed when the
 /// picture is destroyed or has gone undrawn for a while (uploaded again from its pixels when it comes back).
+/// A picture as decoded from its file leaves its pixels here once uploaded (<see cref="EngineTexture.Park"/>):
+/// they are read back when asked for or when the copy is freed. When such a picture is destroyed its copy is kept
+/// by file content for the same while, so that the picture loaded again takes it without a decode or an upload;
+/// a kept copy left unclaimed goes to the decoded-picture cache.
 /// Pictures are uploaded as the runtime stores them, bottom row first: texture t runs with v.
 /// </summary>
-sealed class GpuTextures : IDisposable
+sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
 {
     // A picture off screen this long is freed; the lobby's largest sheet then costs one upload on the way back.
     internal const int kIDLE_REDRAWS = 60;
@@ -22,10 +26,20 @@ sealed class GpuTextures : IDisposable
         public int Version;
     }
 
+    // The copy of a destroyed picture, waiting to be claimed by the same picture loaded again.
+    sealed record Kept(GpuTexture Gpu, long Redraw, double Time)
+    {
+        public long Bytes => (long)Gpu.Width * Gpu.Height * 4;
+    }
+
     readonly Dictionary<EngineTexture, Uploaded> m_Uploaded = new(ReferenceEqualityComparer.Instance);
     readonly RecentlyDrawn<EngineTexture> m_Recent = new(kIDLE_REDRAWS, kIDLE_SECONDS);
     readonly List<EngineTexture> m_Released = new();
+    readonly Dictionary<DecodedPictureCache.Key, Kept> m_Kept = new();
+    readonly List<GpuTexture> m_ToUnload = new();
     readonly Func<double> m_Seconds;
+    readonly int m_Thread = Environment.CurrentManagedThreadId;
+    long m_KeptBytes;
     long m_Redraw;
 
     /// <param name="seconds">Real time in seconds; a stopwatch when not given.</param>
@@ -34,15 +48,25 @@ sealed class GpuTextures : IDisposable
         var watch = Stopwatch.StartNew();
         m_Seconds = seconds ?? (() => watch.Elapsed.TotalSeconds);
         EngineTexture.Released += OnReleased;
+        DecodedPictureCache.Elsewhere = this;
     }
 
     internal int Count => m_Uploaded.Count;
 
+    internal int KeptCount => m_Kept.Count;
+
     internal bool IsUploaded(EngineTexture t) => m_Uploaded.ContainsKey(t);
+
+    /// <summary>True when the picture's pixels are here only, in its GPU copy.</summary>
+    internal bool HoldsPixelsOf(EngineTexture t) => t.IsParked && m_Uploaded.ContainsKey(t);
+
+    bool OnOwnThread => Environment.CurrentManagedThreadId == m_Thread;
 
     void OnReleased(EngineTexture t)
     {
-        lock (m_Released) m_Released.Add(t);
+        // At once on the drawing thread, so that the same picture loaded again in this frame finds its copy kept.
+        if (OnOwnThread) Release(t);
+        else lock (m_Released) m_Released.Add(t);
     }
 
     /// <summary>Starts a redraw: frees destroyed pictures and counts every picture of the list as drawn now.</summary>
@@ -50,20 +74,40 @@ sealed class GpuTextures : IDisposable
     {
         lock (m_Released)
         {
-            foreach (var t in m_Released) Free(t);
+            foreach (var t in m_Released) Release(t);
             m_Released.Clear();
         }
+        foreach (var gpu in m_ToUnload) Raylib.UnloadTexture(gpu);
+        m_ToUnload.Clear();
         m_Redraw++;
         var now = m_Seconds();
         foreach (var c in list.Commands)
             if (c.Texture is { } t && m_Uploaded.ContainsKey(t)) m_Recent.Drawn(t, m_Redraw, now);
     }
 
-    /// <summary>Frees the GPU copies of pictures left undrawn for the redraws and the seconds above.</summary>
+    /// <summary>
+    /// Frees the GPU copies of pictures left undrawn for the redraws and the seconds above, reading back the pixels
+    /// of those that left them here; kept copies of destroyed pictures left unclaimed as long go to the cache.
+    /// </summary>
     public void FreeIdle()
     {
-        foreach (var t in m_Recent.TakeIdle(m_Redraw, m_Seconds()))
-            if (m_Uploaded.Remove(t, out var up)) Raylib.UnloadTexture(up.Gpu);
+        var now = m_Seconds();
+        foreach (var t in m_Recent.TakeIdle(m_Redraw, now))
+        {
+            if (!m_Uploaded.Remove(t, out var up)) continue;
+            if (t.IsParked && ReadGpu(up.Gpu) is { } pixels) t.Unpark(pixels);
+            Raylib.UnloadTexture(up.Gpu);
+        }
+        List<DecodedPictureCache.Key>? idle = null;
+        foreach (var (key, kept) in m_Kept)
+            if (m_Redraw - kept.Redraw >= kIDLE_REDRAWS && now - kept.Time >= kIDLE_SECONDS) (idle ??= new()).Add(key);
+        if (idle is null) return;
+        foreach (var key in idle)
+        {
+            var kept = Unkeep(key);
+            if (ReadGpu(kept.Gpu) is { } pixels) DecodedPictureCache.Add(key, kept.Gpu.Width, kept.Gpu.Height, pixels);
+            Raylib.UnloadTexture(kept.Gpu);
+        }
     }
 
     public GpuTexture Get(EngineTexture t)
@@ -75,6 +119,7 @@ sealed class GpuTextures : IDisposable
             {
                 Raylib.UpdateTexture(up.Gpu, t.Pixels);
                 up.Version = t.Version;
+                Park(t);
                 return up.Gpu;
             }
             Free(t);
@@ -82,7 +127,34 @@ sealed class GpuTextures : IDisposable
         var gpu = Upload(t);
         m_Uploaded[t] = new Uploaded { Gpu = gpu, Version = t.Version };
         m_Recent.Drawn(t, m_Redraw, m_Seconds());
+        Park(t);
         return gpu;
+    }
+
+    void Park(EngineTexture t)
+    {
+        if (t.CanPark) t.Park(this);
+    }
+
+    Color32[]? IPixelHolder.ReadBack(EngineTexture texture)
+    {
+        if (!OnOwnThread)
+        {
+            Log.Error($"Texture '{texture.name}': its pixels are on the GPU and were asked for off the drawing thread");
+            return null;
+        }
+        return m_Uploaded.TryGetValue(texture, out var up) ? ReadGpu(up.Gpu) : null;
+    }
+
+    bool IKeptPictures.TryAdopt(DecodedPictureCache.Key key, EngineTexture texture)
+    {
+        if (!OnOwnThread || !m_Kept.ContainsKey(key)) return false;
+        var kept = Unkeep(key);
+        if (m_Uploaded.Remove(texture, out var old)) m_ToUnload.Add(old.Gpu);
+        texture.AdoptParked(key, kept.Gpu.Width, kept.Gpu.Height, this);
+        m_Uploaded[texture] = new Uploaded { Gpu = kept.Gpu, Version = texture.Version };
+        m_Recent.Drawn(texture, m_Redraw, m_Seconds());
+        return true;
     }
 
     static unsafe GpuTexture Upload(EngineTexture t)
@@ -95,6 +167,45 @@ sealed class GpuTextures : IDisposable
         return gpu;
     }
 
+    static unsafe Color32[]? ReadGpu(GpuTexture gpu)
+    {
+        var data = Rlgl.ReadTexturePixels(gpu.Id, gpu.Width, gpu.Height, PixelFormat.UncompressedR8G8B8A8);
+        if (data is null) return null;
+        var pixels = new Color32[gpu.Width * gpu.Height];
+        new ReadOnlySpan<Color32>(data, pixels.Length).CopyTo(pixels);
+        Raylib.MemFree(data);
+        return pixels;
+    }
+
+    // A destroyed picture: its copy is kept by file content when its pixels were left here, else freed.
+    void Release(EngineTexture t)
+    {
+        m_Recent.Forget(t);
+        if (!m_Uploaded.Remove(t, out var up)) return;
+        var budget = DecodedPictureCache.BudgetBytes;
+        var bytes = (long)up.Gpu.Width * up.Gpu.Height * 4;
+        if (!t.IsParked || t.ContentKey is not { } key || m_Kept.ContainsKey(key) || bytes > budget || up.Version != t.Version)
+        {
+            m_ToUnload.Add(up.Gpu);
+            return;
+        }
+        m_Kept[key] = new Kept(up.Gpu, m_Redraw, m_Seconds());
+        m_KeptBytes += bytes;
+        // Kept copies stay within the cache's budget: the oldest go first, as a picture not shown again soon.
+        while (m_KeptBytes > budget)
+        {
+            var oldest = m_Kept.MinBy(k => k.Value.Redraw).Key;
+            m_ToUnload.Add(Unkeep(oldest).Gpu);
+        }
+    }
+
+    Kept Unkeep(DecodedPictureCache.Key key)
+    {
+        m_Kept.Remove(key, out var kept);
+        m_KeptBytes -= kept!.Bytes;
+        return kept;
+    }
+
     void Free(EngineTexture t)
     {
         m_Recent.Forget(t);
@@ -104,7 +215,18 @@ sealed class GpuTextures : IDisposable
     public void Dispose()
     {
         EngineTexture.Released -= OnReleased;
-        foreach (var up in m_Uploaded.Values) Raylib.UnloadTexture(up.Gpu);
+        if (DecodedPictureCache.Elsewhere == this) DecodedPictureCache.Elsewhere = null;
+        foreach (var (t, up) in m_Uploaded)
+        {
+            // Live pictures keep their pixels past the window.
+            if (t.IsParked && ReadGpu(up.Gpu) is { } pixels) t.Unpark(pixels);
+            Raylib.UnloadTexture(up.Gpu);
+        }
         m_Uploaded.Clear();
+        foreach (var kept in m_Kept.Values) Raylib.UnloadTexture(kept.Gpu);
+        m_Kept.Clear();
+        m_KeptBytes = 0;
+        foreach (var gpu in m_ToUnload) Raylib.UnloadTexture(gpu);
+        m_ToUnload.Clear();
     }
 }
