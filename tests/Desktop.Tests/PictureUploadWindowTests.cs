@@ -154,4 +154,28 @@ public sealed class PictureUploadWindowTests
             Assert.Equal(first, Frame(renderer, Showing(third)));
         }, () => now);
     }
+
+    [Fact]
+    public void A_file_picture_loaded_but_not_drawn_lets_go_of_its_pixels_for_a_while_and_is_drawn_the_same_later()
+    {
+        if (!WindowProcess.Here(this)) return;
+        var now = 0.0;
+        InWindow("undrawn", renderer =>
+        {
+            var png = CornersPng();
+            var backdrop = Quad(new Rect(0, 0, kWIDTH, 1280), new Color(0.3f, 0.3f, 0.3f, 1));
+            var expected = Frame(renderer, List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, Corners())]));
+            var picture = Engine.Texture2D.FromPngFile("corners", png)!;
+            var hidden = List([backdrop]);
+            for (int i = 0; i <= GpuTextures.kIDLE_REDRAWS; i++) Frame(renderer, hidden);
+            Assert.False(GpuTextures.LetGoOf(picture));
+            now += GpuTextures.kIDLE_SECONDS * 2;
+            Frame(renderer, hidden);
+            Assert.True(GpuTextures.LetGoOf(picture));
+
+            Assert.Equal(expected, Frame(renderer, List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, picture)])));
+            Assert.True(renderer.Textures.HoldsPixelsOf(picture));
+        }, () => now);
+    }
 }
+

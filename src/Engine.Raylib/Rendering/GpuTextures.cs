@@ -37,6 +37,11 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
     readonly List<EngineTexture> m_Released = new();
     readonly Dictionary<DecodedPictureCache.Key, Kept> m_Kept = new();
     readonly List<GpuTexture> m_ToUnload = new();
+    // Idle copies whose pixels are to be read back before they are freed, one a redraw.
+    readonly Queue<EngineTexture> m_ToReadBack = new();
+    readonly Queue<DecodedPictureCache.Key> m_KeptIdle = new();
+    // Pictures decoded from their files and not drawn yet, with when: those left so past the limits let go of their pixels.
+    readonly List<(WeakReference<EngineTexture> Picture, int Reads, long Redraw, double Time)> m_Undrawn = new();
     readonly Func<double> m_Seconds;
     readonly int m_Thread = Environment.CurrentManagedThreadId;
     long m_KeptBytes;
@@ -48,6 +53,7 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
         var watch = Stopwatch.StartNew();
         m_Seconds = seconds ?? (() => watch.Elapsed.TotalSeconds);
         EngineTexture.Released += OnReleased;
+        EngineTexture.FileDecoded += OnFileDecoded;
         DecodedPictureCache.Elsewhere = this;
     }
 
@@ -60,6 +66,9 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
     /// <summary>True when the picture's pixels are here only, in its GPU copy.</summary>
     internal bool HoldsPixelsOf(EngineTexture t) => t.IsParked && m_Uploaded.ContainsKey(t);
 
+    /// <summary>True when the picture keeps no pixels and has no GPU copy: they come from the cache or its file when asked for.</summary>
+    internal static bool LetGoOf(EngineTexture t) => t.IsParked && !t.HasGpuHolder;
+
     bool OnOwnThread => Environment.CurrentManagedThreadId == m_Thread;
 
     void OnReleased(EngineTexture t)
@@ -67,6 +76,11 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
         // At once on the drawing thread, so that the same picture loaded again in this frame finds its copy kept.
         if (OnOwnThread) Release(t);
         else lock (m_Released) m_Released.Add(t);
+    }
+
+    void OnFileDecoded(EngineTexture t)
+    {
+        if (OnOwnThread) m_Undrawn.Add((new WeakReference<EngineTexture>(t), t.Reads, m_Redraw, m_Seconds()));
     }
 
     /// <summary>Starts a redraw: frees destroyed pictures and counts every picture of the list as drawn now.</summary>
@@ -86,27 +100,59 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
     }
 
     /// <summary>
-    /// Frees the GPU copies of pictures left undrawn for the redraws and the seconds above, reading back the pixels
-    /// of those that left them here; kept copies of destroyed pictures left unclaimed as long go to the cache.
+    /// Frees the GPU copies of pictures left undrawn for the redraws and the seconds above. The pixels of those that
+    /// left them here go to the decoded-picture cache first, as do those of kept copies left unclaimed as long; one
+    /// such read per redraw, so that no frame waits on many.
     /// </summary>
     public void FreeIdle()
     {
         var now = m_Seconds();
         foreach (var t in m_Recent.TakeIdle(m_Redraw, now))
         {
-            if (!m_Uploaded.Remove(t, out var up)) continue;
-            if (t.IsParked && ReadGpu(up.Gpu) is { } pixels) t.Unpark(pixels);
-            Raylib.UnloadTexture(up.Gpu);
+            if (t.IsParked) m_ToReadBack.Enqueue(t);
+            else if (m_Uploaded.Remove(t, out var up)) Raylib.UnloadTexture(up.Gpu);
         }
-        List<DecodedPictureCache.Key>? idle = null;
+        DropUndrawn(now);
         foreach (var (key, kept) in m_Kept)
-            if (m_Redraw - kept.Redraw >= kIDLE_REDRAWS && now - kept.Time >= kIDLE_SECONDS) (idle ??= new()).Add(key);
-        if (idle is null) return;
-        foreach (var key in idle)
+            if (m_Redraw - kept.Redraw >= kIDLE_REDRAWS && now - kept.Time >= kIDLE_SECONDS && !m_KeptIdle.Contains(key)) m_KeptIdle.Enqueue(key);
+
+        while (m_ToReadBack.TryDequeue(out var t))
         {
+            // Drawn again while waiting, or destroyed: nothing to free here.
+            if (m_Recent.Contains(t) || !m_Uploaded.Remove(t, out var up)) continue;
+            if (t.IsParked && ReadGpu(up.Gpu) is { } pixels)
+            {
+                // The picture keeps none while unseen: the cache has them, within its budget, or the file again.
+                t.Unpark(pixels);
+                t.Drop();
+            }
+            Raylib.UnloadTexture(up.Gpu);
+            return;
+        }
+        while (m_KeptIdle.TryDequeue(out var key))
+        {
+            if (!m_Kept.ContainsKey(key)) continue;
             var kept = Unkeep(key);
             if (ReadGpu(kept.Gpu) is { } pixels) DecodedPictureCache.Add(key, kept.Gpu.Width, kept.Gpu.Height, pixels);
             Raylib.UnloadTexture(kept.Gpu);
+            return;
+        }
+    }
+
+    // A picture loaded but not drawn for as long as a drawn one is kept needs no pixels until it is drawn.
+    void DropUndrawn(double now)
+    {
+        for (int i = m_Undrawn.Count - 1; i >= 0; i--)
+        {
+            var (picture, reads, redraw, time) = m_Undrawn[i];
+            if (!picture.TryGetTarget(out var t) || !t || t.IsParked || m_Uploaded.ContainsKey(t)) m_Undrawn.RemoveAt(i);
+            // Read by the game (a portrait laid into another picture): followed again from then.
+            else if (t.Reads != reads) m_Undrawn[i] = (picture, t.Reads, m_Redraw, now);
+            else if (m_Redraw - redraw >= kIDLE_REDRAWS && now - time >= kIDLE_SECONDS)
+            {
+                t.Drop();
+                m_Undrawn.RemoveAt(i);
+            }
         }
     }
 
@@ -215,6 +261,10 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
     public void Dispose()
     {
         EngineTexture.Released -= OnReleased;
+        EngineTexture.FileDecoded -= OnFileDecoded;
+        m_Undrawn.Clear();
+        m_ToReadBack.Clear();
+        m_KeptIdle.Clear();
         if (DecodedPictureCache.Elsewhere == this) DecodedPictureCache.Elsewhere = null;
         foreach (var (t, up) in m_Uploaded)
         {

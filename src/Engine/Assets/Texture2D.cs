@@ -77,6 +77,7 @@ public partial class Texture2D : EngineObject
         m_Pixels = new Color32[w * h];
         m_Shared = false;
         m_Key = null;
+        m_Png = null;
         Version++;
     }
 
@@ -93,7 +94,11 @@ public partial class Texture2D : EngineObject
         if (!keep || !DecodedPictureCache.TryGet(key, out var w, out var h, out var pixels))
         {
             // Shown not long ago: the renderer may still keep its GPU copy.
-            if (keep && DecodedPictureCache.Elsewhere?.TryAdopt(key, this) == true) return true;
+            if (keep && DecodedPictureCache.Elsewhere?.TryAdopt(key, this) == true)
+            {
+                m_Png = data;
+                return true;
+            }
             if (!PngDecoder.TryDecode(data, out w, out h, out pixels, out var error))
             {
                 Log.Error($"Texture '{name}': cannot decode PNG: {error}");
@@ -107,7 +112,10 @@ public partial class Texture2D : EngineObject
         m_Pixels = pixels;
         m_Shared = keep;
         m_Key = keep ? key : null;
+        m_Png = keep ? data : null;
+        m_Reads = 0;
         Apply();
+        if (keep) FileDecoded?.Invoke(this);
         return true;
     }
 

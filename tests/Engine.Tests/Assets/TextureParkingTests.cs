@@ -148,4 +148,29 @@ public sealed class TextureParkingTests : IDisposable
         Assert.Equal(pixels, t.GetPixels32());
         Assert.Null(holder.Kept);
     }
+
+    [Fact]
+    public void A_dropped_picture_comes_back_unchanged_from_the_cache_or_once_let_go_from_its_file()
+    {
+        var expected = Texture2D.FromPng("plain", s_Png)!.GetPixels32();
+        var unread = Texture2D.FromPngFile("unread", s_Png)!;
+        Assert.True(unread.Drop());
+        // Never read since its decode: the cache lets go of it as well.
+        Assert.Equal(0, DecodedPictureCache.HeldBytes);
+        Assert.Equal(expected, unread.GetPixels32());
+
+        var read = Texture2D.FromPngFile("read", s_Png)!;
+        _ = read.GetPixel(0, 0);
+        Assert.True(read.Drop());
+        Assert.Equal(3 * 2 * 4, DecodedPictureCache.HeldBytes);
+        Assert.Equal(expected, read.GetPixels32());
+        Assert.True(read.Drop());
+        DecodedPictureCache.Clear();
+        Assert.Equal(expected, read.GetPixels32());
+
+        var changed = Texture2D.FromPngFile("changed", s_Png)!;
+        changed.SetPixel(0, 0, default);
+        Assert.False(changed.Drop() || Texture2D.FromPng("code", s_Png)!.Drop());
+    }
 }
+
