@@ -262,6 +262,16 @@ public class GenerateTests : IDisposable
         Assert.Equal(SpriteArt.Cream, icon.GetPixel(14, 100));
     }
 
+    [Fact]
+    public void Each_mission_place_of_the_committed_table_is_drawn_as_a_scene_of_its_own_that_its_name_points_to()
+    {
+        using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoContent, "bundles", "scripts", "Scripts", "MISSION.json")));
+        var names = table.RootElement.EnumerateArray().Select(row => row.GetProperty("IMAGE_NAME").GetString()!).ToList();
+        Assert.NotEmpty(names);
+        Assert.All(names, name => Assert.True(Backgrounds.NamedScene(name) is not null, $"no scene is named by the place \"{name}\""));
+        Assert.Equal(names.Count, names.Select(Backgrounds.NamedScene).Distinct().Count());
+    }
+
     static SpriteAtlas Atlas(string content, string kind)
     {
         var stem = Path.Combine(content, "bundles", "atlas", "Atlas", kind);

@@ -169,12 +169,23 @@ sealed class Playthrough : IDisposable
         ToPanel("BtnWardrobe", "wardrobe");
         // Nothing worn yet: the wardrobe's own picture stands behind it.
         Assert.NotNull(World.Screen<UILobby>()!.m_TextureOfWardrobeBG!.sprite);
+        // The costume cards stand whole above the navigation, which stays over the panel's bottom.
+        var navTop = UiQuery.ScreenRectOf(UiQuery.Find("Nav/BtnWardrobe")!).yMin;
+        var cards = World.Screen<UIWardrobe>()!.GetComponentsInChildren<UIWardrobeSlot>(false);
+        Assert.NotEmpty(cards);
+        Assert.All(cards, card => Assert.True(UiQuery.ScreenRectOf(card.gameObject).yMax <= navTop, $"a costume card reaches under the navigation at {navTop}"));
         ToPanel("BtnMission", "missions");
         // The current mission's place picture stands on the screen, under the place's name.
         var mission = World.Screen<UIMission>()!;
         var picture = UiQuery.ScreenRectOf(mission.m_MissionPlaces.Single(p => p.m_PlaceTexture!.enabled).gameObject);
         Assert.True(picture.xMin >= 0 && picture.xMax <= Screen.width, $"the place picture at {picture} runs off the screen");
         Assert.True(picture.yMin >= UiQuery.ScreenRectOf(mission.m_LabelOfMissionPlace!.gameObject).yMax, "the place picture covers its name");
+        // Before the start the town map stands behind the place, and the place's card lies on it.
+        var townMap = mission.m_RootOfPlace!.transform.Find("TownMap")?.GetComponent<Image>();
+        Assert.True(townMap is { sprite: not null, enabled: true } && townMap.gameObject.activeInHierarchy, "no town map behind the place");
+        var map = UiQuery.ScreenRectOf(townMap.gameObject);
+        Assert.True(picture.xMin >= map.xMin && picture.xMax <= map.xMax && picture.yMin >= map.yMin && picture.yMax <= map.yMax, $"the place card at {picture} is off the map at {map}");
+        Assert.False(mission.m_RootOfFinishButton!.activeSelf, "the finish mark shows before a start");
         Assert.True(UiQuery.ScreenRectOf(mission.m_RootOfChangeButton!).xMin >= UiQuery.ScreenRectOf(mission.m_RootOfConfirmButton!).xMax, "the change button overlaps the start button");
         var bar = UiQuery.ScreenRectOf(World.Screen<UITopBar>()!.transform.Find("Bar")!.gameObject);
         Assert.True(UiQuery.ScreenRectOf(mission.transform.Find("BtnExchange")!.gameObject).yMin >= bar.yMax, "the exchange button reaches under the top bar");

@@ -20,6 +20,7 @@ public sealed class RewardsWindowTests
 
     [Theory]
     [InlineData("mail-popup")]
+    [InlineData("mission-prepare")]
     [InlineData("mission-in-progress")]
     [InlineData("mission-reward")]
     [InlineData("exchange")]
@@ -39,7 +40,8 @@ public sealed class RewardsWindowTests
                 UIInstanceManager.Instance.Create<UIMail>(Constants.kPREFAB_UI_MAIL);
                 UIInstanceManager.Instance.Create<UIMailPopup>(popup => popup.UpdateUI(DataManager.Instance.UserMailData![0]), Constants.kPREFAB_UI_MAIL_POPUP);
                 break;
-            case "mission-in-progress":
+            case "mission-prepare" or "mission-in-progress":
+                if (screen == "mission-prepare") DataManager.Instance.UserMissionData!.EDDT = 0;
                 UIInstanceManager.Instance.Create<UIMission>(Constants.kPREFAB_UI_MISSION);
                 ((RectTransform)UIInstanceManager.Instance.GetObject<UIMission>()!.transform).anchoredPosition = System.Numerics.Vector2.Zero;
                 break;
@@ -56,8 +58,8 @@ public sealed class RewardsWindowTests
         }
         window.Run();
 
-        if (screen == "mission-in-progress")
-            Assert.Equal(UIMission.kSTATE.InProgress, UIInstanceManager.Instance.GetObject<UIMission>()!.State);
+        if (screen is "mission-prepare" or "mission-in-progress")
+            Assert.Equal(screen == "mission-prepare" ? UIMission.kSTATE.Prepare : UIMission.kSTATE.InProgress, UIInstanceManager.Instance.GetObject<UIMission>()!.State);
         window.CheckPicture();
     }
 }

@@ -16,12 +16,24 @@ public sealed partial class NetworkManager
         RequestAndMerge(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), callback, failed: failed);
 
     /// <summary>The daily attendance reward of that day; isAd asks for the advertised (doubled) reward.</summary>
-    public void ReqAttendance(int index, bool isAd, Action? callback)
+    public void ReqAttendance(int index, bool isAd, Action? callback) => ReqAttendance(index, isAd, callback, null);
+
+    /// <summary>
+    /// As <see cref="ReqAttendance(int, bool, Action?)"/>; <paramref name="takenToday"/> runs when the server refuses
+    /// because its own day still holds a stamp.
+    /// </summary>
+    public void ReqAttendance(int index, bool isAd, Action? callback, Action? takenToday)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_USER_ATTENDANCE_V2);
         AddChildNode(node, "INDEX", index);
         AddChildNode(node, "AD", OneOrZero(isAd));
-        RequestAndMerge(kFUNCTION_USER, node, callback);
+        var taken = false;
+        RequestAndMerge(kFUNCTION_USER, node, callback,
+            readBeforeMerge: reply => taken = IsRefusedWith(reply, Constants.kERROR_ALREADY_DONE),
+            failed: () =>
+            {
+                if (taken) takenToday?.Invoke();
+            });
     }
 
     /// <summary>Deletes the account. The reply is neither checked nor merged: the callback runs in every case.</summary>

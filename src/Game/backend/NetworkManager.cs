@@ -244,6 +244,9 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
         return true;
     }
 
+    static bool IsRefusedWith(JsonNode reply, int code) =>
+        reply is JsonObject obj && obj.TryGetPropertyValue("ERROR", out var error) && TryReadErrorCode(error, out var refused) && refused == code;
+
     static bool TryReadErrorCode(JsonNode? error, out long code)
     {
         code = 0;

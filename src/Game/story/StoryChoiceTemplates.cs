@@ -58,8 +58,8 @@ public static partial class StoryChoiceTemplates
         layer.m_DistanceToTalkBox = kDISTANCE_TO_TALK_BOX;
         layer.m_TipEnableTime = kTIP_TIME;
 
-        var hint = RoundedPicture("Hint", root, new Vector2(120, 64), new Vector2(270, 0), new Color32(255, 236, 160, 255), 28);
-        Label("Label", hint.transform, new Vector2(110, 56), Vector2.Zero, 26, UISkin.kTEXT_DARK).text = "HINT";
+        var hint = RoundedPicture("Hint", root, new Vector2(150, 64), new Vector2(270, 0), new Color32(255, 236, 160, 255), 28);
+        Label("Label", hint.transform, new Vector2(140, 56), Vector2.Zero, 24, UISkin.kTEXT_DARK).text = FrameLabels.Text(FrameLabels.kHINT);
         TouchArea(hint.gameObject, layer.OnTouchHint);
         layer.m_RootOfHint = hint.gameObject;
 

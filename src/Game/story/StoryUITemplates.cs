@@ -143,22 +143,22 @@ public static class StoryUITemplates
     {
         var bar = ScreenTemplate.CreateRoot<UIStoryOption>(staging, Constants.kPREFAB_UI_STORY_OPTION);
         var root = bar.transform;
-        var escape = Button("EscapeButton", root, new Vector2(120, 60), new Vector2(-280, kOPTION_Y), "Exit");
+        var escape = Button("EscapeButton", root, new Vector2(120, 60), new Vector2(-280, kOPTION_Y), FrameLabels.Text(FrameLabels.kEXIT));
         escape.onClick.AddListener(bar.OnEscapeEvent);
         bar.m_RootOfEscapeButton = escape.gameObject;
-        var skip = Button("SkipButton", root, new Vector2(120, 60), new Vector2(20, kOPTION_Y), "Skip");
+        var skip = Button("SkipButton", root, new Vector2(120, 60), new Vector2(20, kOPTION_Y), FrameLabels.Text(FrameLabels.kSTORY_SKIP));
         skip.onClick.AddListener(bar.OnTouchSkip);
         bar.m_RootOfSkip = skip.gameObject;
         var auto = Button("AutoButton", root, new Vector2(120, 60), new Vector2(150, kOPTION_Y), "");
         auto.onClick.AddListener(bar.OnTouchAuto);
         var on = Label(auto.transform, "AutoOn", new Vector2(110, 50), Vector2.Zero, kBUTTON_FONT_SIZE, kNAME_PLATE);
-        on.text = "Auto";
+        on.text = FrameLabels.Text(FrameLabels.kAUTO);
         on.fontStyle = FontStyle.Bold;
         bar.m_RootOfOnAuto = on.gameObject;
         var off = Label(auto.transform, "AutoOff", new Vector2(110, 50), Vector2.Zero, kBUTTON_FONT_SIZE, Color.white);
-        off.text = "Auto";
+        off.text = FrameLabels.Text(FrameLabels.kAUTO);
         bar.m_RootOfOffAuto = off.gameObject;
-        var log = Button("LogButton", root, new Vector2(120, 60), new Vector2(280, kOPTION_Y), "Log");
+        var log = Button("LogButton", root, new Vector2(120, 60), new Vector2(280, kOPTION_Y), FrameLabels.Text(FrameLabels.kLOG));
         log.onClick.AddListener(bar.OnTouchLog);
         return bar.gameObject;
     }
@@ -183,7 +183,7 @@ public static class StoryUITemplates
         {
             var logoRoot = Rect("Logo" + type, root.transform, new Vector2(640, 200), new Vector2(0, 180));
             var title = Label(logoRoot, "Title", new Vector2(640, 90), Vector2.Zero, 54, Color.white);
-            title.text = type == DirectionData.kTYPE.Critical ? "CRITICAL" : "EPISODE";
+            title.text = FrameLabels.Text(type == DirectionData.kTYPE.Critical ? FrameLabels.kCRITICAL : FrameLabels.kEPISODE);
             title.fontStyle = FontStyle.Bold;
             logoRoot.gameObject.AddComponent<CanvasGroup>();
             var clip = new AnimationClip("Logo" + type);

@@ -49,6 +49,7 @@ sealed class StartupWorld : IDisposable
     public int ReviewVersion = 24;
     public int VersionCode = Constants.kVERSION;
     public bool IsServerDataDown;
+    public long ServerDT = 1_700_000_000_000;
 
     /// <summary>The document that "user" GET_ALL answers.</summary>
     public JsonObject Document = NewDocument();
@@ -127,7 +128,7 @@ sealed class StartupWorld : IDisposable
 
     public string ServerInformation() => new JsonObject
     {
-        ["DT"] = 1_700_000_000_000,
+        ["DT"] = ServerDT,
         ["AOS"] = new JsonObject
         {
             ["ESSENTIAL_VERSION"] = EssentialVersion,

@@ -6,7 +6,7 @@ namespace ContentTool.Generate;
 /// The town's places as full-screen backgrounds. A name outside the fixed set is drawn as the place its
 /// words point to (storm, fog, library...), or one picked by its hash, tinted by the hash so no two look alike.
 /// </summary>
-static class Backgrounds
+static partial class Backgrounds
 {
     public const int Width = 720, Height = 1560;
 
@@ -18,7 +18,7 @@ static class Backgrounds
         ("library", "library"), ("book", "library"), ("letter", "library"), ("lamp", "lamp_room"), ("light", "lamp_room"),
         ("observ", "observatory"), ("star", "observatory"), ("night", "night_square"), ("square", "night_square"),
         ("town", "night_square"), ("harbour", "harbour_dawn"), ("dawn", "harbour_dawn"), ("morning", "harbour_dawn"),
-        ("wardrobe", "library"), ("lobby", "harbour_dawn"),
+        ("wardrobe", "library"), ("lobby", "harbour_dawn"), ("market", "market"),
     ];
 
     public static SKBitmap Scene(string name, int width = Width, int height = Height)
@@ -37,6 +37,7 @@ static class Backgrounds
             case "storm": Storm(canvas, rng, tint); break;
             case "observatory": Observatory(canvas, rng, tint); break;
             case "night_square": NightSquare(canvas, rng, tint); break;
+            case "market": Market(canvas, rng, tint); break;
             default: HarbourDawn(canvas, rng, tint); break;
         }
         return bitmap;
@@ -67,13 +68,16 @@ static class Backgrounds
         return bitmap;
     }
 
-    public static string SceneFor(string name)
+    public static string SceneFor(string name) => NamedScene(name) ?? Fixed[(int)(Rng.Hash(name) % (ulong)Fixed.Length)];
+
+    /// <summary>The scene a name is or whose words it holds; null when it names none and its hash picks one.</summary>
+    public static string? NamedScene(string name)
     {
         if (Array.IndexOf(Fixed, name) >= 0) return name;
         var lower = name.ToLowerInvariant();
         foreach (var (word, scene) in s_Words)
             if (lower.Contains(word, StringComparison.Ordinal)) return scene;
-        return Fixed[(int)(Rng.Hash(name) % (ulong)Fixed.Length)];
+        return null;
     }
 
     // Shifts a colour's hue a little for the variants.

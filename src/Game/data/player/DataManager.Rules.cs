@@ -310,13 +310,16 @@ public sealed partial class DataManager
 
     public bool HasTwitterShare(UserShareData.kTYPE type, int index) => FindShare(type, index) is { TWITTER_DT: not 0 };
 
-    /// <summary>The daily attendance is due: never attended, or last attended on another local calendar day.</summary>
+    /// <summary>
+    /// The daily attendance is due: never attended, or last attended on another, earlier local calendar day. A stamp
+    /// on a later day than now is the server's clock running ahead of the game's estimate: that day is taken.
+    /// </summary>
     public bool IsValidAttendance()
     {
         if (m_UserData is null) return false;
         var last = m_UserData.ATTENDANCE.DT;
         if (last == 0) return true;
-        return ServerClock.TryGetCurrentTime(out var now) && UtilManager.Instance.IsDifferentDay(now, last);
+        return ServerClock.TryGetCurrentTime(out var now) && UtilManager.Instance.IsDifferentDay(now, last) && last < now;
     }
 
     public MailData? GetLastMailData() => m_UserData is { MAIL.Count: > 0 } doc ? doc.MAIL[^1] : null;

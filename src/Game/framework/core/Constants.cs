@@ -19,6 +19,8 @@ public static class Constants
 
     /// <summary>Server error code: the same account is in use elsewhere.</summary>
     public const int kERROR_DUPLICATE_ACCESS = 9000;
+    /// <summary>Server error code: a once-a-day operation already done on the server's day.</summary>
+    public const int kERROR_ALREADY_DONE = 9105;
 
     // Value-table row ids.
     public const int kVALUE_MISSION_NEED_TIME = 30005;

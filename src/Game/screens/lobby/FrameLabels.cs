@@ -77,6 +77,19 @@ public static class FrameLabels
     public const int kNOTES = 10260;
     public const int kREPLAY = 10261;
     public const int kRECEIVED = 10262;
+    // The mailbox's buttons, the story's option bar and hint, and the settings button of the title and top bar.
+    public const int kDELETE_ALL = 10290;
+    public const int kTAKE_ALL = 10291;
+    public const int kEXIT = 10292;
+    public const int kSTORY_SKIP = 10293;
+    public const int kAUTO = 10294;
+    public const int kLOG = 10295;
+    public const int kHINT = 10296;
+    public const int kSETTING_BUTTON = 10297;
+    // The room's special-episode banner.
+    public const int kSPECIAL_WITH = 10298;
+    public const int kALONE = 10299;
+    public const int kDIARY = 10300;
     public const int kCANCEL = 999;
     public const int kOK = 1000;
 

@@ -58,25 +58,30 @@ public static class LobbyFrameTemplates
 
         var strip = UIParts.Box(root, "Bar", new Vector2(720, 90), new Vector2(0, 595), kBAR, 0);
         strip.raycastTarget = true;
-        bar.m_LabelOfHint = Counter(strip.transform, "BtnHint", -200, bar.OnTouchHint, "H");
-        bar.m_LabelOfCash = Counter(strip.transform, "BtnCash", 20, bar.OnTouchCash, "G");
+        bar.m_LabelOfHint = Counter(strip.transform, "BtnHint", -200, bar.OnTouchHint, Constants.kITEM_HINT);
+        bar.m_LabelOfCash = Counter(strip.transform, "BtnCash", 20, bar.OnTouchCash, Constants.kITEM_CASH);
 
         var menuButton = UIParts.Button(strip.transform, "BtnMenu", new Vector2(90, 70), new Vector2(300, 0), kCOUNTER, "≡", bar.OnTouchMenu, 36);
         bar.m_RootOfMenuButton = menuButton.gameObject;
         var dot = UIParts.Box(menuButton.transform, "NoticeDot", new Vector2(22, 22), new Vector2(36, 28), LobbySkin.kDOT, 11);
         dot.gameObject.SetActive(false);
         bar.m_RootOfNoticeDot = dot.gameObject;
-        var setting = UIParts.Button(strip.transform, "BtnSetting", new Vector2(90, 70), new Vector2(300, 0), kCOUNTER, "SET", bar.OnTouchSetting, 24);
+        var setting = UIParts.Button(strip.transform, "BtnSetting", new Vector2(90, 70), new Vector2(300, 0), kCOUNTER, FrameLabels.Text(FrameLabels.kSETTING_BUTTON), bar.OnTouchSetting, 24);
         setting.gameObject.SetActive(false);
         bar.m_RootOfSettingButton = setting.gameObject;
         return bar.gameObject;
     }
 
-    static Text Counter(Transform bar, string name, float x, Action onTouch, string mark)
+    // The item's own picture from the item atlas beside its count.
+    static Text Counter(Transform bar, string name, float x, Action onTouch, int itemCode)
     {
         var button = UIParts.Button(bar, name, new Vector2(200, 64), new Vector2(x, 0), kCOUNTER, "", onTouch, 28);
-        var icon = UIParts.Label(button.transform, "Icon", new Vector2(50, 50), new Vector2(-70, 0), 28, LobbySkin.kGOLD.ToColor());
-        icon.text = mark;
+        var icon = UIParts.Rect("Icon", button.transform, new Vector2(50, 50), new Vector2(-70, 0)).gameObject.AddComponent<Image>();
+        icon.raycastTarget = false;
+        var picture = icon.gameObject.AddComponent<BundleImageInitializer>();
+        picture.m_Image = icon;
+        picture.m_SpriteAtlas = SpriteManager.kSPRITE.Item;
+        picture.m_SpriteName = itemCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var label = button.transform.Find("Label")!.GetComponent<Text>()!;
         label.rectTransform.anchoredPosition = new Vector2(20, 0);
         label.rectTransform.sizeDelta = new Vector2(130, 54);

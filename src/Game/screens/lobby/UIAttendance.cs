@@ -97,7 +97,7 @@ public class UIAttendance : SUI
     public void OnTouchConfirm()
     {
         if (m_Data is not { } row) return;
-        NetworkManager.Instance.ReqAttendance(row.INDEX, false, Claimed);
+        NetworkManager.Instance.ReqAttendance(row.INDEX, false, Claimed, TakenOnServersDay);
     }
 
     public void OnTouchAd()
@@ -108,13 +108,23 @@ public class UIAttendance : SUI
         {
             if (AppLovinManager.Instance.IsNotRewardState(result)) return;
             EventManager.Instance.AppEvent(EventManager.kEVENT_NAME.MONETIZATION_REWARDS);
-            NetworkManager.Instance.ReqAttendance(row.INDEX, true, Claimed);
+            NetworkManager.Instance.ReqAttendance(row.INDEX, true, Claimed, TakenOnServersDay);
         });
     }
 
     void Claimed()
     {
         SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.REWARD, 1);
+        UIInstanceManager.Instance.Destroy<UIAttendance>();
+    }
+
+    // The game's estimate of the server clock passed midnight before the server's own clock did: the server still
+    // holds today's stamp. Claiming again would be refused until its day turns, so the clock is taken afresh (the
+    // stamp is then no longer due here) and the popup closes with nothing granted, as after a claim.
+    void TakenOnServersDay()
+    {
+        Log.Warning("Attendance: the server's day still holds the last stamp; the clock is taken again and the popup closes");
+        NetworkManager.Instance.ReqGetServerData(null);
         UIInstanceManager.Instance.Destroy<UIAttendance>();
     }
 

@@ -51,14 +51,14 @@ public static class MailUITemplates
         var mail = ScreenTemplate.CreateRoot<UIMail>(staging, Constants.kPREFAB_UI_MAIL);
         var panel = Panel(mail, new Vector2(680, 1100), new Vector2(0, -40));
         mail.m_Root = panel.gameObject;
-        UIParts.Label(panel.transform, "Title", new Vector2(600, 70), new Vector2(0, 500), 36, UISkin.kTEXT_DARK).text = "MAIL";
+        UIParts.Label(panel.transform, "Title", new Vector2(600, 70), new Vector2(0, 500), 36, UISkin.kTEXT_DARK).text = FrameLabels.Text(FrameLabels.kMAIL);
         UIParts.Button(panel.transform, "BtnClose", new Vector2(80, 70), new Vector2(280, 500), UISkin.kCANCEL, "X", mail.OnEscapeEvent);
         mail.m_ScrollView = ScrollList(panel.transform, "ScrollView", new Vector2(640, 840), new Vector2(0, 20), false, Vector2.Zero);
         var empty = UIParts.Label(panel.transform, "Empty", new Vector2(600, 80), new Vector2(0, 200), 28, UISkin.kTEXT_DARK);
         empty.text = "—";
         mail.m_RootOfEmpty = empty.gameObject;
-        UIParts.Button(panel.transform, "BtnDeleteAll", new Vector2(290, 90), new Vector2(-155, -480), UISkin.kCANCEL, "DELETE ALL", mail.OnTouchDeleteAll, 26);
-        UIParts.Button(panel.transform, "BtnObtainAll", new Vector2(290, 90), new Vector2(155, -480), UISkin.kCONFIRM, "TAKE ALL", mail.OnTouchObtainAll, 26);
+        UIParts.Button(panel.transform, "BtnDeleteAll", new Vector2(290, 90), new Vector2(-155, -480), UISkin.kCANCEL, FrameLabels.Text(FrameLabels.kDELETE_ALL), mail.OnTouchDeleteAll, 26);
+        UIParts.Button(panel.transform, "BtnObtainAll", new Vector2(290, 90), new Vector2(155, -480), UISkin.kCONFIRM, FrameLabels.Text(FrameLabels.kTAKE_ALL), mail.OnTouchObtainAll, 26);
         return mail.gameObject;
     }
 

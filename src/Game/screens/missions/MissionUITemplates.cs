@@ -7,13 +7,19 @@ namespace Varnhold;
 public static partial class MissionUITemplates
 {
     static readonly Color32 kSIDE = new(40, 34, 48, 210);
-    static readonly Color32 kMAP = new(86, 110, 96, 255);
 
     const int kTEXT_COLLECT = 1071;
     const int kTEXT_COLLECT_DOUBLED = 1072;
 
     /// <summary>Mission rows the map's markers stand for, placed left to right.</summary>
     static readonly int[] kMARKERS = { 3101, 3102, 3103 };
+
+    /// <summary>Where each marker stands on the town map, from its centre, as the map picture draws their pins.</summary>
+    static readonly Vector2[] kMARKER_SPOTS = { new(-200, -50), new(200, 40), new(0, -40) };
+
+    const string kMAP_PICTURE = "Map";
+    static readonly Vector2 kMAP_SIZE = new(680, 520);
+    static readonly Vector2 kMAP_CENTRE = new(0, 150);
 
     public static void Register()
     {
@@ -38,18 +44,23 @@ public static partial class MissionUITemplates
         bg.color = new Color(0.22f, 0.26f, 0.3f);
         bg.raycastTarget = false;
 
-        var map = UIParts.Rect("Map", root, new Vector2(680, 560), new Vector2(0, 180)).gameObject.AddComponent<Image>();
-        map.color = kMAP.ToColor();
+        // The place picture of a running mission, a little under its own size so the texts above it stay clear.
+        var map = UIParts.Rect("Map", root, kMAP_SIZE, kMAP_CENTRE).gameObject.AddComponent<Image>();
         map.raycastTarget = false;
+        map.transform.localScale = new Vector3(0.9f, 0.9f, 1);
         mission.m_TextureOfMap = map;
 
-        var place = UIParts.Rect("Place", root, new Vector2(680, 560), new Vector2(0, 180));
+        // Before a start: the town map, and on it the current place's card at its pin.
+        var place = UIParts.Rect("Place", root, kMAP_SIZE, kMAP_CENTRE);
         mission.m_RootOfPlace = place.gameObject;
+        var townMap = UIParts.Rect("TownMap", place, kMAP_SIZE, Vector2.Zero).gameObject.AddComponent<Image>();
+        townMap.raycastTarget = false;
+        SpriteManager.Instance.UpdateMissionLocation(townMap, kMAP_PICTURE);
         mission.m_MissionPlaces = kMARKERS.Select((index, i) =>
         {
-            // A marker's picture is drawn at its own size (360 × 480): close enough together that the outer ones
-            // stay on the screen, and low enough to leave the place's name above them.
-            var marker = UIParts.Rect($"Place{index}", place, new Vector2(160, 160), new Vector2(-160 + 160 * i, -30));
+            // A card is drawn at its own size (360 × 480), shown at half that over its place.
+            var marker = UIParts.Rect($"Place{index}", place, new Vector2(160, 160), kMARKER_SPOTS[i]);
+            marker.localScale = new Vector3(0.5f, 0.5f, 1);
             var picture = marker.gameObject.AddComponent<Image>();
             picture.raycastTarget = false;
             var component = marker.gameObject.AddComponent<UIMissionPlace>();
@@ -57,11 +68,12 @@ public static partial class MissionUITemplates
             component.m_PlaceTexture = picture;
             return component;
         }).ToArray();
-        mission.m_LabelOfMissionPlace = UIParts.Label(place, "PlaceName", new Vector2(600, 50), new Vector2(0, 240), 30, Color.white);
+        UIParts.Box(place, "PlaceNameBand", new Vector2(420, 54), new Vector2(0, 225), kSIDE, 16);
+        mission.m_LabelOfMissionPlace = UIParts.Label(place, "PlaceName", new Vector2(400, 50), new Vector2(0, 225), 30, Color.white);
 
         mission.m_LabelState = UIParts.Label(root, "State", new Vector2(640, 80), new Vector2(0, -150), 26, Color.white);
 
-        var progressing = UIParts.Rect("Progressing", root, new Vector2(680, 160), new Vector2(0, 380));
+        var progressing = UIParts.Rect("Progressing", root, new Vector2(680, 160), new Vector2(0, 420));
         mission.m_RootOfProgressing = progressing.gameObject;
         mission.m_LabelOfProgressingTitle = UIParts.Label(progressing, "Title", new Vector2(640, 50), new Vector2(0, 40), 30, Color.white);
         mission.m_LabelOfProgressing = UIParts.Label(progressing, "Text", new Vector2(640, 50), new Vector2(0, -20), 24, Color.white);
@@ -84,6 +96,8 @@ public static partial class MissionUITemplates
         mission.m_RootOfChangeButton = change.gameObject;
         mission.m_RootOfFinishButton = UIParts.Label(root, "FinishMark", new Vector2(200, 40), new Vector2(0, -330), 24, LobbySkin.kGOLD.ToColor()).gameObject;
         mission.m_RootOfFinishButton.GetComponent<Text>()!.text = "★";
+        // Only a finished mission turns it on.
+        mission.m_RootOfFinishButton.SetActive(false);
 
         var reductions = UIParts.Rect("Reductions", root, new Vector2(680, 100), new Vector2(0, -400));
         mission.m_RootOfReductionButtons = reductions.gameObject;

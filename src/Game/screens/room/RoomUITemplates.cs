@@ -46,9 +46,9 @@ public static class RoomUITemplates
         room.m_TransOfRoot = anchors.Select((position, i) => (Transform?)UIParts.Rect($"Anchor{i}", root, kSLOT, position)).ToArray();
 
         var banner = UIParts.Box(root, "SpecialInfo", new Vector2(660, 180), new Vector2(0, -405), new Color32(40, 34, 48, 225), 28, isTouchTarget: true);
-        UIParts.Label(banner.transform, "Label", new Vector2(620, 64), new Vector2(0, 42), 26, Color.white).text = "Who will you spend the special episode with?";
-        UIParts.Button(banner.transform, "BtnAlone", new Vector2(280, 72), new Vector2(-150, -40), LobbySkin.kGRAY, "ALONE", room.OnTouchSpecialAlone, 26);
-        UIParts.Button(banner.transform, "BtnDiary", new Vector2(280, 72), new Vector2(150, -40), LobbySkin.kPURPLE, "DIARY", room.OnTouchDiary, 26);
+        UIParts.Label(banner.transform, "Label", new Vector2(620, 64), new Vector2(0, 42), 26, Color.white).text = FrameLabels.Text(FrameLabels.kSPECIAL_WITH);
+        UIParts.Button(banner.transform, "BtnAlone", new Vector2(280, 72), new Vector2(-150, -40), LobbySkin.kGRAY, FrameLabels.Text(FrameLabels.kALONE), room.OnTouchSpecialAlone, 26);
+        UIParts.Button(banner.transform, "BtnDiary", new Vector2(280, 72), new Vector2(150, -40), LobbySkin.kPURPLE, FrameLabels.Text(FrameLabels.kDIARY), room.OnTouchDiary, 26);
         room.m_RootOfSpecialInfo = banner.gameObject;
         banner.gameObject.SetActive(false);
         return room.gameObject;

@@ -98,7 +98,7 @@ public static class TitleUITemplates
         animation.playAutomatically = true;
         title.m_RootOfBtnTouchToStart = start.gameObject;
 
-        UIParts.Button(buttons, "BtnSetting", new Vector2(90, 90), new Vector2(290, 170), kGUEST, "SET", title.OnTouchSetting, 24);
+        UIParts.Button(buttons, "BtnSetting", new Vector2(90, 90), new Vector2(290, 170), kGUEST, FrameLabels.Text(FrameLabels.kSETTING_BUTTON), title.OnTouchSetting, 24);
         return title.gameObject;
     }
 

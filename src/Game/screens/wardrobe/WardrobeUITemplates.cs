@@ -44,7 +44,8 @@ public static class WardrobeUITemplates
         // Below the lobby's top bar (90 high at the top edge), which stays over the panel.
         wardrobe.m_TransOfTab = UIParts.Rect("Tab", root, new Vector2(700, 110), new Vector2(0, 475));
 
-        var view = UIParts.Rect("ScrollView", root, new Vector2(700, 360), new Vector2(0, -420));
+        // Above the lobby's navigation, which stays over the bottom of the panel.
+        var view = UIParts.Rect("ScrollView", root, new Vector2(700, 360), new Vector2(0, -330));
         view.gameObject.AddComponent<RectMask2D>();
         var content = UIParts.Rect("Content", view, new Vector2(700, 340), Vector2.Zero);
         var grid = content.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -63,9 +64,9 @@ public static class WardrobeUITemplates
         banner.gameObject.AddComponent<Button>().onClick.AddListener(wardrobe.OnTouchBanner);
         wardrobe.m_SpriteOfBanner = banner;
 
-        var enable = UIParts.Button(root, "BtnLobbyEnable", new Vector2(220, 80), new Vector2(220, -160), LobbySkin.kPINK, FrameLabels.Text(FrameLabels.kNAV_LOBBY), wardrobe.OnTouchEvent, 26);
+        var enable = UIParts.Button(root, "BtnLobbyEnable", new Vector2(220, 80), new Vector2(220, -110), LobbySkin.kPINK, FrameLabels.Text(FrameLabels.kNAV_LOBBY), wardrobe.OnTouchEvent, 26);
         wardrobe.m_RootOfEnable = enable.gameObject;
-        var disable = UIParts.Box(root, "BtnLobbyDisable", new Vector2(220, 80), new Vector2(220, -160), LobbySkin.kGRAY, 24);
+        var disable = UIParts.Box(root, "BtnLobbyDisable", new Vector2(220, 80), new Vector2(220, -110), LobbySkin.kGRAY, 24);
         UIParts.Label(disable.transform, "Label", new Vector2(200, 70), Vector2.Zero, 26, Color.white).text = FrameLabels.Text(FrameLabels.kNAV_LOBBY);
         wardrobe.m_RootOfDisable = disable.gameObject;
         disable.gameObject.SetActive(false);

@@ -243,6 +243,7 @@ public sealed class RuleQueryTests : IDisposable
     [InlineData(null, true)]
     [InlineData(0, false)]      // earlier the same local day
     [InlineData(-13, true)]     // the evening before
+    [InlineData(13, false)]     // stamped by a server clock already on the next day
     public void Attendance_is_due_once_per_local_calendar_day(int? hoursBefore, bool expected)
     {
         var noon = new DateTime(2024, 5, 10, 12, 0, 0, DateTimeKind.Local);

@@ -31,6 +31,10 @@ public sealed class TemplateLanguageTests : IDisposable
         OfferwallUITemplates.Register();
         WardrobeUITemplates.Register();
         DiaryUITemplates.Register();
+        LobbyFrameTemplates.Register();
+        MailUITemplates.Register();
+        StoryUITemplates.Register();
+        StoryChoiceTemplates.Register();
     }
 
     static List<Text> Labels(string path)
@@ -63,6 +67,8 @@ public sealed class TemplateLanguageTests : IDisposable
     [InlineData("Russian", Constants.kPREFAB_UI_MISSION_REWARD)]
     [InlineData("Russian", Constants.kPREFAB_UI_ATTENDANCE)]
     [InlineData("Russian", Constants.kPREFAB_UI_ROOM_SLOT)]
+    [InlineData("Korean", Constants.kPREFAB_UI_ROOM)]
+    [InlineData("Russian", Constants.kPREFAB_UI_ROOM)]
     [InlineData("Korean", Constants.kPREFAB_UI_WARDROBE)]
     [InlineData("Russian", Constants.kPREFAB_UI_WARDROBE)]
     [InlineData("Korean", Constants.kPREFAB_UI_WARDROBE_SLOT)]
@@ -82,6 +88,16 @@ public sealed class TemplateLanguageTests : IDisposable
     [InlineData("Korean", Constants.kPREFAB_UI_AD_SHOP_SLOT)]
     [InlineData("Russian", Constants.kPREFAB_UI_AD_SHOP_SLOT)]
     [InlineData("Russian", Constants.kPREFAB_UI_FREE_CHARGING_SLOT)]
+    [InlineData("Korean", Constants.kPREFAB_UI_COMMON_TOP_BAR)]
+    [InlineData("Russian", Constants.kPREFAB_UI_COMMON_TOP_BAR)]
+    [InlineData("Korean", Constants.kPREFAB_UI_MAIL)]
+    [InlineData("Russian", Constants.kPREFAB_UI_MAIL)]
+    [InlineData("Korean", Constants.kPREFAB_UI_STORY_OPTION)]
+    [InlineData("Russian", Constants.kPREFAB_UI_STORY_OPTION)]
+    [InlineData("Korean", Constants.kPREFAB_UI_STORY_LOGO)]
+    [InlineData("Russian", Constants.kPREFAB_UI_STORY_LOGO)]
+    [InlineData("Korean", Constants.kPREFAB_UI_STORY_SELECT)]
+    [InlineData("Russian", Constants.kPREFAB_UI_STORY_SELECT)]
     public void Template_labels_are_drawn_in_the_chosen_language_not_in_english(string language, string path)
     {
         Use(language);

@@ -92,4 +92,30 @@ public class AttendanceTests : IDisposable
         world.StepUntil(() => world.Screen<UIAttendance>() is null, "the claimed stamp");
         Assert.Equal(1, (int)world.Calls("user", Constants.kAPI_TYPE_USER_ATTENDANCE_V2).Single()["ARG"]!["AD"]!);
     }
+
+    [Fact]
+    public void Just_past_midnight_a_stamp_the_servers_day_still_holds_closes_the_popup_quietly_and_takes_the_clock_again()
+    {
+        // The game's clock reads a second past midnight; the server's, two seconds before it, refuses the stamp.
+        var day = new DateTime(2023, 11, 15);
+        var midnight = new DateTimeOffset(day, TimeZoneInfo.Local.GetUtcOffset(day)).ToUnixTimeMilliseconds();
+        using var world = new RewardsWorld(document => document["ATTENDANCE"] = new JsonObject { ["INDEX"] = 2, ["COUNT"] = 5, ["DT"] = midnight - 60_000 },
+            kCURRENCY_SALE);
+        world.Start.ServerDT = midnight + 1_000;
+        world.Answers[("user", Constants.kAPI_TYPE_USER_ATTENDANCE_V2)] = _ => """{"ERROR":{"CODE":9105}}""";
+        world.ToLobby();
+        var attendance = world.Screen<UIAttendance>();
+        Assert.NotNull(attendance);
+        int Fetches() { lock (world.Start.Calls) return world.Start.Calls.Count(c => c == "onGetServerData"); }
+        var fetches = Fetches();
+
+        world.Start.ServerDT = midnight - 2_000;
+        attendance.OnTouchConfirm();
+        world.Settle();
+        Assert.Null(world.Screen<UIAttendance>());
+        Assert.True(SaleShown(world));
+        Assert.Equal(fetches + 1, Fetches());
+        Assert.False(DataManager.Instance.IsValidAttendance());
+        Assert.Equal(100, DataManager.Instance.GetItemQty(200));
+    }
 }
