@@ -88,6 +88,10 @@ public sealed class PictureUploadWindowTests
 
     static byte[] CornersPng() => Corners().EncodeToPNG();
 
+    // Every texel its own colour and alpha, so that a read back that loses a row, a channel or the alpha shows.
+    static byte[] SeeThroughPng() =>
+        Picture("see-through", 4, 4, (x, y) => new Color32((byte)(x * 60), (byte)(y * 60), (byte)(x ^ y), (byte)(20 + 15 * (x + 4 * y)))).EncodeToPNG();
+
     [Fact]
     public void A_file_picture_drawn_leaves_its_pixels_on_the_gpu_and_gets_them_back_unchanged()
     {
@@ -95,7 +99,7 @@ public sealed class PictureUploadWindowTests
         var now = 0.0;
         InWindow("parked", renderer =>
         {
-            var png = CornersPng();
+            var png = SeeThroughPng();
             var expected = Engine.Texture2D.FromPng("plain", png)!.GetPixels32();
             var picture = Engine.Texture2D.FromPngFile("corners", png)!;
             var backdrop = Quad(new Rect(0, 0, kWIDTH, 1280), new Color(0.3f, 0.3f, 0.3f, 1));

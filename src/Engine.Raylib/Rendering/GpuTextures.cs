@@ -45,6 +45,9 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
     readonly Func<double> m_Seconds;
     readonly int m_Thread = Environment.CurrentManagedThreadId;
     long m_KeptBytes;
+    // A framebuffer for reading pictures back; where GL's own entry is not at hand, raylib's texture read serves.
+    uint m_ReadBuffer;
+    bool m_ReadsFramebuffers = OperatingSystem.IsLinux();
     long m_Redraw;
 
     /// <param name="seconds">Real time in seconds; a stopwatch when not given.</param>
@@ -83,7 +86,7 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
         if (OnOwnThread) m_Undrawn.Add((new WeakReference<EngineTexture>(t), t.Reads, m_Redraw, m_Seconds()));
     }
 
-    /// <summary>Starts a redraw: frees destroyed pictures and counts every picture of the list as drawn now.</summary>
+    /// <summary>Starts a redraw: frees destroyed pictures, counts every picture of the list as drawn now, and reads back one idle picture.</summary>
     public void BeginRedraw(DrawList list)
     {
         lock (m_Released)
@@ -97,12 +100,13 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
         var now = m_Seconds();
         foreach (var c in list.Commands)
             if (c.Texture is { } t && m_Uploaded.ContainsKey(t)) m_Recent.Drawn(t, m_Redraw, now);
+        ReadBackOne();
     }
 
     /// <summary>
     /// Frees the GPU copies of pictures left undrawn for the redraws and the seconds above. The pixels of those that
-    /// left them here go to the decoded-picture cache first, as do those of kept copies left unclaimed as long; one
-    /// such read per redraw, so that no frame waits on many.
+    /// left them here go to the decoded-picture cache first, as do those of kept copies left unclaimed as long: they
+    /// are read back at the start of the next redraws, one a redraw, so that no frame waits on many.
     /// </summary>
     public void FreeIdle()
     {
@@ -115,7 +119,11 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
         DropUndrawn(now);
         foreach (var (key, kept) in m_Kept)
             if (m_Redraw - kept.Redraw >= kIDLE_REDRAWS && now - kept.Time >= kIDLE_SECONDS && !m_KeptIdle.Contains(key)) m_KeptIdle.Enqueue(key);
+    }
 
+    // Before this redraw's drawing is queued, so that reading a picture back does not wait for that drawing.
+    void ReadBackOne()
+    {
         while (m_ToReadBack.TryDequeue(out var t))
         {
             // Drawn again while waiting, or destroyed: nothing to free here.
@@ -213,11 +221,32 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
         return gpu;
     }
 
-    static unsafe Color32[]? ReadGpu(GpuTexture gpu)
+    unsafe Color32[]? ReadGpu(GpuTexture gpu)
     {
+        var pixels = new Color32[gpu.Width * gpu.Height];
+        if (m_ReadsFramebuffers)
+        {
+            try
+            {
+                // The picture as a framebuffer read: the rasteriser copies it as stored, rows from the bottom.
+                Rlgl.DrawRenderBatchActive();
+                if (m_ReadBuffer == 0) m_ReadBuffer = Rlgl.LoadFramebuffer();
+                Rlgl.FramebufferAttach(m_ReadBuffer, gpu.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+                Rlgl.EnableFramebuffer(m_ReadBuffer);
+                fixed (Color32* p = pixels) GlRead.ReadPixels(0, 0, gpu.Width, gpu.Height, GlRead.kRGBA, GlRead.kUNSIGNED_BYTE, p);
+                // Left attached, the picture's storage would outlive its unload.
+                Rlgl.FramebufferAttach(m_ReadBuffer, 0, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+                Rlgl.DisableFramebuffer();
+                return pixels;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Rlgl.DisableFramebuffer();
+                m_ReadsFramebuffers = false;
+            }
+        }
         var data = Rlgl.ReadTexturePixels(gpu.Id, gpu.Width, gpu.Height, PixelFormat.UncompressedR8G8B8A8);
         if (data is null) return null;
-        var pixels = new Color32[gpu.Width * gpu.Height];
         new ReadOnlySpan<Color32>(data, pixels.Length).CopyTo(pixels);
         Raylib.MemFree(data);
         return pixels;
@@ -278,5 +307,7 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
         m_KeptBytes = 0;
         foreach (var gpu in m_ToUnload) Raylib.UnloadTexture(gpu);
         m_ToUnload.Clear();
+        if (m_ReadBuffer != 0) Rlgl.UnloadFramebuffer(m_ReadBuffer);
+        m_ReadBuffer = 0;
     }
 }
