@@ -1,7 +1,8 @@
 namespace Engine;
 
 // A picture as decoded from its file, unchanged, can leave its pixels with the renderer while they are on the
-// GPU: under software GL the GPU copy is ordinary process memory, so the managed copy would be a second one.
+// GPU (under software GL the GPU copy is ordinary process memory, so the managed copy would be a second one), and
+// let go of them while nothing shows or reads it: the cache or the file gives them back.
 public partial class Texture2D
 {
     // Who holds the pixels while this texture keeps none (m_Pixels is then empty).
