@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Engine;
 using Engine.Json;
 
@@ -22,7 +21,9 @@ public static class VNEpisodeReader
             Log.Error($"{scriptName}: the script is empty");
             return new List<VNStoryData>();
         }
-        var lines = new List<VNStoryData>();
+        // Gathered in chunks and copied once at the exact count: a list grown by doubling reaches the large
+        // object heap at about 10,000 lines, and what lands there on every read sets off full collections.
+        var gathered = new LineBuffer();
         // Said only once the whole text has read: a malformed script logs that alone.
         var notes = new List<(LogLevel Level, string Message)>();
         var isArray = true;
@@ -49,7 +50,7 @@ public static class VNEpisodeReader
                     }
                     var line = JsonMapper.ReadObject<VNStoryData>(ref reader, readKey);
                     CheckLine(line, context);
-                    lines.Add(line);
+                    gathered.Add(line);
                 }
             });
         }
@@ -63,12 +64,37 @@ public static class VNEpisodeReader
             Log.Error($"{scriptName}: the script is not an array of lines");
             return new List<VNStoryData>();
         }
+        var lines = gathered.ToList();
         foreach (var (level, message) in notes)
         {
             if (level == LogLevel.Error) Log.Error(message);
             else Log.Warning(message);
         }
         return lines;
+    }
+
+    /// <summary>Lines as read, in chunks small enough for the small object heap; then one list of the exact count.</summary>
+    sealed class LineBuffer
+    {
+        const int kChunk = 1024;
+        readonly List<VNStoryData[]> m_Chunks = new();
+        int m_Count;
+
+        public void Add(VNStoryData line)
+        {
+            var at = m_Count % kChunk;
+            if (at == 0) m_Chunks.Add(new VNStoryData[kChunk]);
+            m_Chunks[^1][at] = line;
+            m_Count++;
+        }
+
+        public List<VNStoryData> ToList()
+        {
+            var lines = new List<VNStoryData>(m_Count);
+            for (var i = 0; i < m_Chunks.Count; i++)
+                lines.AddRange(new ArraySegment<VNStoryData>(m_Chunks[i], 0, Math.Min(kChunk, m_Count - i * kChunk)));
+            return lines;
+        }
     }
 
     /// <summary>What reading a line needs beside the reader: where it is, for the notes.</summary>

@@ -97,6 +97,22 @@ public sealed class EpisodeScriptTests : IDisposable
         Assert.Empty(m_Errors);
     }
 
+    [Fact]
+    public void Long_scripts_keep_every_line_in_order_and_a_later_read_leaves_an_earlier_episode_alone()
+    {
+        static string Script(int count, int first) =>
+            "[" + string.Join(",", Enumerable.Range(first, count).Select(i => $$"""{"INDEX":{{i}}}""")) + "]";
+
+        var first = VNEpisodeReader.Parse(Script(1_000, 1));
+        var second = VNEpisodeReader.Parse(Script(300, 5_000));
+        VNEpisodeReader.Parse("[{\"INDEX\":1},");
+
+        Assert.Equal(Enumerable.Range(1, 1_000), first.Select(l => l.INDEX));
+        Assert.Equal(Enumerable.Range(5_000, 300), second.Select(l => l.INDEX));
+        second.Add(new VNStoryData());
+        Assert.Equal(1_000, first.Count);
+    }
+
     [Theory]
     [InlineData(SystemLanguage.Korean, "ko")]
     [InlineData(SystemLanguage.Russian, "ru")]
