@@ -27,6 +27,7 @@ static class WindowRoad
             Console.Error.WriteLine("Usage: Bench --window-road DATA_FOLDER [--to-lobby]");
             return 2;
         }
+        NativeHeap.Configure();
         var data = Path.GetFullPath(args[1]);
         var toLobbyOnly = args.Contains("--to-lobby");
         Directory.CreateDirectory(data);

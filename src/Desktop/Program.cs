@@ -11,6 +11,7 @@ if (!LaunchOptions.TryParse(args, out var options, out var error))
 
 try
 {
+    NativeHeap.Configure();
     var backend = options.GameServer is null ? null : RemoteGameServer.Factory(options.GameServer);
     if (options.Headless)
     {

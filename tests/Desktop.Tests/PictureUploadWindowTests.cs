@@ -85,4 +85,101 @@ public sealed class PictureUploadWindowTests
             Assert.True(renderer.Textures.IsUploaded(picture));
         }, () => now);
     }
+
+    static byte[] CornersPng() => Corners().EncodeToPNG();
+
+    // Every texel its own colour and alpha, so that a read back that loses a row, a channel or the alpha shows.
+    static byte[] SeeThroughPng() =>
+        Picture("see-through", 4, 4, (x, y) => new Color32((byte)(x * 60), (byte)(y * 60), (byte)(x ^ y), (byte)(20 + 15 * (x + 4 * y)))).EncodeToPNG();
+
+    [Fact]
+    public void A_file_picture_drawn_leaves_its_pixels_on_the_gpu_and_gets_them_back_unchanged()
+    {
+        if (!WindowProcess.Here(this)) return;
+        var now = 0.0;
+        InWindow("parked", renderer =>
+        {
+            var png = SeeThroughPng();
+            var expected = Engine.Texture2D.FromPng("plain", png)!.GetPixels32();
+            var picture = Engine.Texture2D.FromPngFile("corners", png)!;
+            var backdrop = Quad(new Rect(0, 0, kWIDTH, 1280), new Color(0.3f, 0.3f, 0.3f, 1));
+            var shown = List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, picture)]);
+            var first = Frame(renderer, shown);
+            Assert.True(renderer.Textures.HoldsPixelsOf(picture));
+
+            // Read while parked: the copy stays, and the picture parks again only when uploaded anew.
+            Assert.Equal(expected, picture.GetPixels32());
+            Assert.False(renderer.Textures.HoldsPixelsOf(picture));
+            Assert.Equal(first, Frame(renderer, shown));
+
+            // Freed when left undrawn: the pixels come back from the GPU first.
+            var fromFile = Engine.Texture2D.FromPngFile("corners again", png)!;
+            shown = List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, fromFile)]);
+            Frame(renderer, shown);
+            Assert.True(renderer.Textures.HoldsPixelsOf(fromFile));
+            now += GpuTextures.kIDLE_SECONDS * 2;
+            for (int i = 0; i <= GpuTextures.kIDLE_REDRAWS; i++) Frame(renderer, List([backdrop]));
+            Assert.False(renderer.Textures.IsUploaded(fromFile));
+            Assert.Equal(expected, fromFile.GetPixels32());
+            Assert.Equal(first, Frame(renderer, shown));
+        }, () => now);
+    }
+
+    [Fact]
+    public void A_destroyed_file_picture_loaded_again_takes_its_kept_copy_and_one_left_unclaimed_goes_to_the_cache()
+    {
+        if (!WindowProcess.Here(this)) return;
+        var now = 0.0;
+        InWindow("kept", renderer =>
+        {
+            var png = CornersPng();
+            var backdrop = Quad(new Rect(0, 0, kWIDTH, 1280), new Color(0.3f, 0.3f, 0.3f, 1));
+            DrawList Showing(Engine.Texture2D t) => List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, t)]);
+            var picture = Engine.Texture2D.FromPngFile("corners", png)!;
+            var first = Frame(renderer, Showing(picture));
+
+            EngineObject.Destroy(picture);
+            Assert.Equal(1, renderer.Textures.KeptCount);
+            var again = Engine.Texture2D.FromPngFile("corners", png)!;
+            Assert.True(renderer.Textures.HoldsPixelsOf(again));
+            Assert.Equal(0, renderer.Textures.KeptCount);
+            Assert.Equal(first, Frame(renderer, Showing(again)));
+
+            // Destroyed and not claimed for a while: the pixels go to the cache, and the next load shares them.
+            EngineObject.Destroy(again);
+            DecodedPictureCache.Clear();
+            now += GpuTextures.kIDLE_SECONDS * 2;
+            for (int i = 0; i <= GpuTextures.kIDLE_REDRAWS; i++) Frame(renderer, List([backdrop]));
+            Assert.Equal(0, renderer.Textures.KeptCount);
+            Assert.Equal(4 * 4 * 4, DecodedPictureCache.HeldBytes);
+            var third = Engine.Texture2D.FromPngFile("corners", png)!;
+            Assert.False(renderer.Textures.IsUploaded(third));
+            Assert.Equal(Engine.Texture2D.FromPng("plain", png)!.GetPixels32(), third.GetPixels32());
+            Assert.Equal(first, Frame(renderer, Showing(third)));
+        }, () => now);
+    }
+
+    [Fact]
+    public void A_file_picture_loaded_but_not_drawn_lets_go_of_its_pixels_for_a_while_and_is_drawn_the_same_later()
+    {
+        if (!WindowProcess.Here(this)) return;
+        var now = 0.0;
+        InWindow("undrawn", renderer =>
+        {
+            var png = CornersPng();
+            var backdrop = Quad(new Rect(0, 0, kWIDTH, 1280), new Color(0.3f, 0.3f, 0.3f, 1));
+            var expected = Frame(renderer, List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, Corners())]));
+            var picture = Engine.Texture2D.FromPngFile("corners", png)!;
+            var hidden = List([backdrop]);
+            for (int i = 0; i <= GpuTextures.kIDLE_REDRAWS; i++) Frame(renderer, hidden);
+            Assert.False(GpuTextures.LetGoOf(picture));
+            now += GpuTextures.kIDLE_SECONDS * 2;
+            Frame(renderer, hidden);
+            Assert.True(GpuTextures.LetGoOf(picture));
+
+            Assert.Equal(expected, Frame(renderer, List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, picture)])));
+            Assert.True(renderer.Textures.HoldsPixelsOf(picture));
+        }, () => now);
+    }
 }
+

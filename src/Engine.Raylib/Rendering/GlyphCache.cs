@@ -56,7 +56,7 @@ sealed class GlyphCache : IDisposable
     {
         var codepoints = m_Missing.ToArray();
         GlyphInfo* infos;
-        fixed (byte* data = face.Data)
+        fixed (byte* data = face.Data.Span)
         fixed (int* cps = codepoints)
             infos = Raylib.LoadFontData(data, face.Data.Length, raster, cps, codepoints.Length, FontType.Default);
         if (infos == null)

@@ -95,6 +95,21 @@ public static class DecodedPictureCache
         }
     }
 
+    /// <summary>Lets go of the entry when it holds exactly these pixels (they now live elsewhere).</summary>
+    internal static void Forget(Key key, Color32[] pixels)
+    {
+        lock (s_Gate)
+        {
+            if (!s_ByKey.TryGetValue(key, out var node) || !ReferenceEquals(node.Value.Pixels, pixels)) return;
+            s_Recent.Remove(node);
+            s_ByKey.Remove(key);
+            s_Bytes -= node.Value.Bytes;
+        }
+    }
+
+    /// <summary>The renderer's GPU copies of pictures released lately, asked when the cache has none; main thread only.</summary>
+    internal static IKeptPictures? Elsewhere { get; set; }
+
     public static void Clear()
     {
         lock (s_Gate)

@@ -4,12 +4,13 @@ public enum TextureFormat { RGBA32 = 4 }
 
 /// <summary>
 /// A picture with CPU-side pixels (RGBA32, rows from the bottom). The GPU copy is made lazily by the
-/// renderer whenever <see cref="Version"/> changes.
+/// renderer whenever <see cref="Version"/> changes. A picture as decoded from its file may leave its pixels
+/// with the renderer while they are on the GPU; they are read back whenever they are asked for.
 /// </summary>
-public class Texture2D : EngineObject
+public partial class Texture2D : EngineObject
 {
     Color32[] m_Pixels;
-    // The pixels are the decoded-picture cache's own until this texture changes them.
+    // The pixels are the file's as decoded, shared with the decoded-picture cache, until this texture changes them.
     bool m_Shared;
 
     public Texture2D(int width, int height)
@@ -31,20 +32,22 @@ public class Texture2D : EngineObject
     /// <summary>Changes whenever the pixels are applied; the renderer re-uploads on change.</summary>
     public int Version { get; private set; }
 
-    public Color32 GetPixel(int x, int y) => m_Pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
+    public Color32 GetPixel(int x, int y) => Held[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
     public void SetPixel(int x, int y, Color32 c)
     {
         if ((uint)x >= width || (uint)y >= height) return;
         Own();
         m_Pixels[y * width + x] = c;
     }
-    public Color32[] GetPixels32() => (Color32[])m_Pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])Held.Clone();
 
     public void SetPixels32(Color32[] pixels)
     {
-        if (pixels.Length != m_Pixels.Length) throw new ArgumentException("Pixel count does not match the texture size");
+        if (pixels.Length != width * height) throw new ArgumentException("Pixel count does not match the texture size");
         if (m_Shared)
         {
+            // Every pixel is replaced: parked ones need not come back first.
+            Unhold();
             m_Pixels = new Color32[pixels.Length];
             m_Shared = false;
         }
@@ -52,7 +55,7 @@ public class Texture2D : EngineObject
     }
 
     /// <summary>Read-only view of the pixels, rows from the bottom.</summary>
-    public ReadOnlySpan<Color32> Pixels => m_Pixels;
+    public ReadOnlySpan<Color32> Pixels => Held;
 
     /// <summary>The pixels to change in place, rows from the bottom; <see cref="Apply"/> shows the change.</summary>
     public Span<Color32> GetPixelData()
@@ -69,9 +72,12 @@ public class Texture2D : EngineObject
 
     public void Reinitialize(int w, int h)
     {
+        Unhold();
         width = w; height = h;
         m_Pixels = new Color32[w * h];
         m_Shared = false;
+        m_Key = null;
+        m_Png = null;
         Version++;
     }
 
@@ -87,6 +93,12 @@ public class Texture2D : EngineObject
         var key = keep ? DecodedPictureCache.KeyOf(data) : default;
         if (!keep || !DecodedPictureCache.TryGet(key, out var w, out var h, out var pixels))
         {
+            // Shown not long ago: the renderer may still keep its GPU copy.
+            if (keep && DecodedPictureCache.Elsewhere?.TryAdopt(key, this) == true)
+            {
+                m_Png = data;
+                return true;
+            }
             if (!PngDecoder.TryDecode(data, out w, out h, out pixels, out var error))
             {
                 Log.Error($"Texture '{name}': cannot decode PNG: {error}");
@@ -94,23 +106,28 @@ public class Texture2D : EngineObject
             }
             if (keep) DecodedPictureCache.Add(key, w, h, pixels);
         }
+        Unhold();
         width = w;
         height = h;
         m_Pixels = pixels;
         m_Shared = keep;
+        m_Key = keep ? key : null;
+        m_Png = keep ? data : null;
+        m_Reads = 0;
         Apply();
+        if (keep) FileDecoded?.Invoke(this);
         return true;
     }
 
     void Own()
     {
         if (!m_Shared) return;
-        m_Pixels = (Color32[])m_Pixels.Clone();
+        m_Pixels = (Color32[])Held.Clone();
         m_Shared = false;
     }
 
     /// <summary>The pixels as an RGBA 8-bit PNG file.</summary>
-    public byte[] EncodeToPNG() => PngEncoder.Encode(width, height, m_Pixels);
+    public byte[] EncodeToPNG() => PngEncoder.Encode(width, height, Held);
 
     /// <summary>A new texture decoded from PNG bytes, or null (with a logged error) when the data is malformed.</summary>
     public static Texture2D? FromPng(string name, byte[] data)

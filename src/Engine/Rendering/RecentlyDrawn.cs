@@ -24,6 +24,9 @@ public sealed class RecentlyDrawn<T> where T : class
 
     public void Forget(T item) => m_Last.Remove(item);
 
+    /// <summary>True while the thing is followed: drawn, and not given back as idle since.</summary>
+    public bool Contains(T item) => m_Last.ContainsKey(item);
+
     /// <summary>Stops following, and gives back, the things last drawn at least the redraws and the seconds ago.</summary>
     public IReadOnlyList<T> TakeIdle(long redraw, double now)
     {

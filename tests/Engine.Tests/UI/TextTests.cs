@@ -56,6 +56,30 @@ public class TextTests
     }
 
     [Fact]
+    public void A_face_reads_its_file_as_it_lies_and_a_truncated_one_falls_back_to_fixed_metrics()
+    {
+        var file = Path.Combine(FontRoot, FontLibrary.DefaultFamily + ".ttf");
+        var face = FontFace.LoadFile("Mapped", false, file);
+        Assert.True(face.Data.Span.SequenceEqual(File.ReadAllBytes(file)));
+
+        var folder = Path.Combine(Path.GetTempPath(), "fonts-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, "Cut.ttf"), File.ReadAllBytes(file).AsSpan(0, 300).ToArray());
+            using var log = new Assets.LogRecorder();
+            FontLibrary.RootPath = folder;
+            Assert.Equal(0, FontLibrary.Get("Cut", false).Data.Length);
+            Assert.Contains(log.Errors, e => e.Contains("Cut.ttf"));
+        }
+        finally
+        {
+            FontLibrary.RootPath = FontRoot;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Missing_font_falls_back_to_fixed_metrics()
     {
         FontLibrary.RootPath = Path.Combine(Path.GetTempPath(), "no-fonts-here");

@@ -13,7 +13,7 @@ public sealed class FontFace
     ushort[] m_Advances = Array.Empty<ushort>();
     readonly float[] m_AsciiAdvance = new float[128];
 
-    FontFace(string family, bool bold, byte[] data)
+    FontFace(string family, bool bold, ReadOnlyMemory<byte> data)
     {
         Family = family;
         Bold = bold;
@@ -23,8 +23,8 @@ public sealed class FontFace
     public string Family { get; }
     public bool Bold { get; }
 
-    /// <summary>The font file's bytes.</summary>
-    public byte[] Data { get; }
+    /// <summary>The font file's bytes (mapped from the file when read from one).</summary>
+    public ReadOnlyMemory<byte> Data { get; }
 
     public int UnitsPerEm { get; private set; } = 1000;
     /// <summary>Ascent above the baseline, in em (positive), as the hhea table gives it.</summary>
@@ -63,8 +63,26 @@ public sealed class FontFace
         return f;
     }
 
+    /// <summary>
+    /// Reads the face of a font file, mapped rather than copied: a face is a few megabytes of which layout and
+    /// rasterising touch little. Throws as <see cref="Load(string, bool, byte[])"/>, or an I/O error.
+    /// </summary>
+    public static FontFace LoadFile(string family, bool bold, string path)
+    {
+        var mapped = MappedFile.Open(path);
+        if (mapped is null) return Load(family, bold, File.ReadAllBytes(path));
+        try { return Load(family, bold, mapped.Memory); }
+        catch
+        {
+            ((IDisposable)mapped).Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Reads a face; throws <see cref="InvalidDataException"/> for a file that is not a usable TrueType font.</summary>
-    public static FontFace Load(string family, bool bold, byte[] data)
+    public static FontFace Load(string family, bool bold, byte[] data) => Load(family, bold, (ReadOnlyMemory<byte>)data);
+
+    static FontFace Load(string family, bool bold, ReadOnlyMemory<byte> data)
     {
         var f = new FontFace(family, bold, data);
         try { f.Parse(); }
@@ -77,7 +95,7 @@ public sealed class FontFace
 
     void Parse()
     {
-        var d = Data.AsSpan();
+        var d = Data.Span;
         if (d.Length < 12) throw new InvalidDataException("Not a font file");
         var tag = U32(d, 0);
         if (tag != 0x00010000 && tag != 0x74727565 /* 'true' */ && tag != 0x4F54544F /* 'OTTO' */)

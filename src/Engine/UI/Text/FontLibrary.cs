@@ -41,7 +41,7 @@ public static class FontLibrary
         if (bold && !File.Exists(path)) return Get(family, false);
         try
         {
-            return FontFace.Load(family, bold, File.ReadAllBytes(path));
+            return FontFace.LoadFile(family, bold, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
