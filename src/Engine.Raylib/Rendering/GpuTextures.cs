@@ -118,7 +118,7 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
         }
         DropUndrawn(now);
         foreach (var (key, kept) in m_Kept)
-            if (m_Redraw - kept.Redraw >= kIDLE_REDRAWS && now - kept.Time >= kIDLE_SECONDS && !m_KeptIdle.Contains(key)) m_KeptIdle.Enqueue(key);
+            if (m_Recent.IsIdle(kept.Redraw, kept.Time, m_Redraw, now) && !m_KeptIdle.Contains(key)) m_KeptIdle.Enqueue(key);
     }
 
     // Before this redraw's drawing is queued, so that reading a picture back does not wait for that drawing.
@@ -156,7 +156,7 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
             if (!picture.TryGetTarget(out var t) || !t || t.IsParked || m_Uploaded.ContainsKey(t)) m_Undrawn.RemoveAt(i);
             // Read by the game (a portrait laid into another picture): followed again from then.
             else if (t.Reads != reads) m_Undrawn[i] = (picture, t.Reads, m_Redraw, now);
-            else if (m_Redraw - redraw >= kIDLE_REDRAWS && now - time >= kIDLE_SECONDS)
+            else if (m_Recent.IsIdle(redraw, time, m_Redraw, now))
             {
                 t.Drop();
                 m_Undrawn.RemoveAt(i);

@@ -27,12 +27,16 @@ public sealed class RecentlyDrawn<T> where T : class
     /// <summary>True while the thing is followed: drawn, and not given back as idle since.</summary>
     public bool Contains(T item) => m_Last.ContainsKey(item);
 
+    /// <summary>True when something last drawn at that redraw and time is idle by now, by both limits.</summary>
+    public bool IsIdle(long lastRedraw, double lastTime, long redraw, double now) =>
+        redraw - lastRedraw >= Redraws && now - lastTime >= Seconds;
+
     /// <summary>Stops following, and gives back, the things last drawn at least the redraws and the seconds ago.</summary>
     public IReadOnlyList<T> TakeIdle(long redraw, double now)
     {
         m_Idle.Clear();
         foreach (var (item, last) in m_Last)
-            if (redraw - last.Redraw >= Redraws && now - last.Time >= Seconds) m_Idle.Add(item);
+            if (IsIdle(last.Redraw, last.Time, redraw, now)) m_Idle.Add(item);
         foreach (var item in m_Idle) m_Last.Remove(item);
         return m_Idle;
     }

@@ -11,6 +11,7 @@ public class RecentlyDrawnTests
     {
         var recent = new RecentlyDrawn<string>(60, 5);
         recent.Drawn("sheet", 10, 100);
+        Assert.Equal(idle, recent.IsIdle(10, 100, redraw, now));
         Assert.Equal(idle ? ["sheet"] : Array.Empty<string>(), recent.TakeIdle(redraw, now).ToArray());
     }
 
