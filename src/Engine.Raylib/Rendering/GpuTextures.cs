@@ -29,7 +29,7 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
     // The copy of a destroyed picture, waiting to be claimed by the same picture loaded again.
     sealed record Kept(GpuTexture Gpu, long Redraw, double Time)
     {
-        public long Bytes => (long)Gpu.Width * Gpu.Height * 4;
+        public long Bytes => BytesOf(Gpu);
     }
 
     readonly Dictionary<EngineTexture, Uploaded> m_Uploaded = new(ReferenceEqualityComparer.Instance);
@@ -211,6 +211,8 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
         return true;
     }
 
+    static long BytesOf(GpuTexture gpu) => (long)gpu.Width * gpu.Height * 4;
+
     static unsafe GpuTexture Upload(EngineTexture t)
     {
         uint id;
@@ -258,7 +260,7 @@ sealed class GpuTextures : IDisposable, IPixelHolder, IKeptPictures
         m_Recent.Forget(t);
         if (!m_Uploaded.Remove(t, out var up)) return;
         var budget = DecodedPictureCache.BudgetBytes;
-        var bytes = (long)up.Gpu.Width * up.Gpu.Height * 4;
+        var bytes = BytesOf(up.Gpu);
         if (!t.IsParked || t.ContentKey is not { } key || m_Kept.ContainsKey(key) || bytes > budget || up.Version != t.Version)
         {
             m_ToUnload.Add(up.Gpu);
