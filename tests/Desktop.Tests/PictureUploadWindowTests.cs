@@ -17,6 +17,13 @@ public sealed class PictureUploadWindowTests
     // inside a block is never blended with the next one.
     static Engine.Texture2D Corners() => Picture("corners", 4, 4, (x, y) => y < 2 ? (x < 2 ? s_Red : s_Green) : (x < 2 ? s_Blue : s_White));
 
+    static DrawCommand Backdrop() => Quad(new Rect(0, 0, kWIDTH, 1280), new Color(0.3f, 0.3f, 0.3f, 1));
+
+    // The grey window alone, and with the picture on it.
+    static DrawList Hidden() => List([Backdrop()]);
+
+    static DrawList Showing(Engine.Texture2D picture) => List([Backdrop(), Quad(new Rect(100, 100, 200, 200), Color.white, picture)]);
+
     static Color32 At(byte[] window, int x, int y)
     {
         var i = (y * kWIDTH + x) * 4;
@@ -67,13 +74,12 @@ public sealed class PictureUploadWindowTests
         InWindow("freed", renderer =>
         {
             var picture = Corners();
-            var backdrop = Quad(new Rect(0, 0, kWIDTH, 1280), new Color(0.3f, 0.3f, 0.3f, 1));
-            var shown = List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, picture)]);
+            var shown = Showing(picture);
             var first = Frame(renderer, shown);
             Assert.True(renderer.Textures.IsUploaded(picture));
 
             // Off screen for fewer redraws than the limit, however long: kept. Then past both limits: freed.
-            var hidden = List([backdrop]);
+            var hidden = Hidden();
             now += GpuTextures.kIDLE_SECONDS * 2;
             for (int i = 0; i < GpuTextures.kIDLE_REDRAWS - 2; i++) Frame(renderer, hidden);
             Assert.True(renderer.Textures.IsUploaded(picture));
@@ -102,8 +108,7 @@ public sealed class PictureUploadWindowTests
             var png = SeeThroughPng();
             var expected = Engine.Texture2D.FromPng("plain", png)!.GetPixels32();
             var picture = Engine.Texture2D.FromPngFile("corners", png)!;
-            var backdrop = Quad(new Rect(0, 0, kWIDTH, 1280), new Color(0.3f, 0.3f, 0.3f, 1));
-            var shown = List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, picture)]);
+            var shown = Showing(picture);
             var first = Frame(renderer, shown);
             Assert.True(renderer.Textures.HoldsPixelsOf(picture));
 
@@ -114,11 +119,11 @@ public sealed class PictureUploadWindowTests
 
             // Freed when left undrawn: the pixels come back from the GPU first.
             var fromFile = Engine.Texture2D.FromPngFile("corners again", png)!;
-            shown = List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, fromFile)]);
+            shown = Showing(fromFile);
             Frame(renderer, shown);
             Assert.True(renderer.Textures.HoldsPixelsOf(fromFile));
             now += GpuTextures.kIDLE_SECONDS * 2;
-            for (int i = 0; i <= GpuTextures.kIDLE_REDRAWS; i++) Frame(renderer, List([backdrop]));
+            for (int i = 0; i <= GpuTextures.kIDLE_REDRAWS; i++) Frame(renderer, Hidden());
             Assert.False(renderer.Textures.IsUploaded(fromFile));
             Assert.Equal(expected, fromFile.GetPixels32());
             Assert.Equal(first, Frame(renderer, shown));
@@ -133,8 +138,6 @@ public sealed class PictureUploadWindowTests
         InWindow("kept", renderer =>
         {
             var png = CornersPng();
-            var backdrop = Quad(new Rect(0, 0, kWIDTH, 1280), new Color(0.3f, 0.3f, 0.3f, 1));
-            DrawList Showing(Engine.Texture2D t) => List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, t)]);
             var picture = Engine.Texture2D.FromPngFile("corners", png)!;
             var first = Frame(renderer, Showing(picture));
 
@@ -149,7 +152,7 @@ public sealed class PictureUploadWindowTests
             EngineObject.Destroy(again);
             DecodedPictureCache.Clear();
             now += GpuTextures.kIDLE_SECONDS * 2;
-            for (int i = 0; i <= GpuTextures.kIDLE_REDRAWS; i++) Frame(renderer, List([backdrop]));
+            for (int i = 0; i <= GpuTextures.kIDLE_REDRAWS; i++) Frame(renderer, Hidden());
             Assert.Equal(0, renderer.Textures.KeptCount);
             Assert.Equal(4 * 4 * 4, DecodedPictureCache.HeldBytes);
             var third = Engine.Texture2D.FromPngFile("corners", png)!;
@@ -167,17 +170,16 @@ public sealed class PictureUploadWindowTests
         InWindow("undrawn", renderer =>
         {
             var png = CornersPng();
-            var backdrop = Quad(new Rect(0, 0, kWIDTH, 1280), new Color(0.3f, 0.3f, 0.3f, 1));
-            var expected = Frame(renderer, List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, Corners())]));
+            var expected = Frame(renderer, Showing(Corners()));
             var picture = Engine.Texture2D.FromPngFile("corners", png)!;
-            var hidden = List([backdrop]);
+            var hidden = Hidden();
             for (int i = 0; i <= GpuTextures.kIDLE_REDRAWS; i++) Frame(renderer, hidden);
             Assert.False(GpuTextures.LetGoOf(picture));
             now += GpuTextures.kIDLE_SECONDS * 2;
             Frame(renderer, hidden);
             Assert.True(GpuTextures.LetGoOf(picture));
 
-            Assert.Equal(expected, Frame(renderer, List([backdrop, Quad(new Rect(100, 100, 200, 200), Color.white, picture)])));
+            Assert.Equal(expected, Frame(renderer, Showing(picture)));
             Assert.True(renderer.Textures.HoldsPixelsOf(picture));
         }, () => now);
     }
