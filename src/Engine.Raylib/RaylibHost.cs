@@ -77,12 +77,7 @@ public sealed class RaylibWindowHost : IInputSource, IDisposable
                 m_Renderer!.Render(Runtime.CurrentDrawList);
                 RaylibDevice.CapturePending();
                 if (last && m_Options.ScreenshotPath is { } path) RaylibDevice.Capture(path);
-                if (m_Renderer.KeepsOnWindow)
-                {
-                    BackBufferCopy.Show(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                    Raylib.PollInputEvents();
-                }
-                else Raylib.EndDrawing(); // also polls input
+                m_Renderer.EndFrame();
             }
             else
             {

@@ -87,12 +87,7 @@ public sealed class PartialRedrawWindowTests
         Raylib.BeginDrawing();
         renderer.Render(list);
         var pixels = Window();
-        if (renderer.KeepsOnWindow)
-        {
-            BackBufferCopy.Show(kWIDTH, kHEIGHT);
-            Raylib.PollInputEvents();
-        }
-        else Raylib.EndDrawing();
+        renderer.EndFrame();
         return pixels;
     }
 

@@ -9,7 +9,7 @@ namespace Engine.RaylibHost;
 /// Draws a <see cref="DrawList"/> with raylib. The picture is kept off screen between frames: a new list is drawn
 /// only where it differs from the last one (<see cref="DrawListDamage"/>), then the whole picture is put on the
 /// window; a list that differs everywhere is drawn straight onto the window. Pictures are uploaded when first drawn (<see cref="GpuTextures"/>); text is drawn from glyphs rasterised
-/// on demand. Construct after the window is open; call <see cref="Render"/> between BeginDrawing and EndDrawing.
+/// on demand. Construct after the window is open; call <see cref="Render"/> between BeginDrawing and <see cref="EndFrame"/>.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
@@ -47,6 +47,17 @@ public sealed class RaylibRenderer : IDisposable
     /// swapped): changes are drawn straight into it and no off-screen picture is kept.
     /// </summary>
     internal bool KeepsOnWindow { get; set; }
+
+    /// <summary>Ends the frame begun with BeginDrawing: the back buffer is shown by a copy when it keeps its pixels, else swapped; input is polled either way.</summary>
+    public void EndFrame()
+    {
+        if (KeepsOnWindow)
+        {
+            BackBufferCopy.Show(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Raylib.PollInputEvents();
+        }
+        else Raylib.EndDrawing();
+    }
 
     /// <summary>Draws the next list whole, as on the first frame.</summary>
     public void Invalidate() => m_HasShown = false;
@@ -88,7 +99,7 @@ public sealed class RaylibRenderer : IDisposable
         LastRegion = region;
         Remember(list, loose);
         m_Textures.FreeIdle();
-        // Flush now, so that a screenshot taken before EndDrawing sees the whole picture.
+        // Flush now, so that a screenshot taken before the frame ends sees the whole picture.
         Rlgl.DrawRenderBatchActive();
     }
 
