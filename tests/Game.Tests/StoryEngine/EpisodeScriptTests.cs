@@ -103,14 +103,15 @@ public sealed class EpisodeScriptTests : IDisposable
         static string Script(int count, int first) =>
             "[" + string.Join(",", Enumerable.Range(first, count).Select(i => $$"""{"INDEX":{{i}}}""")) + "]";
 
-        var first = VNEpisodeReader.Parse(Script(1_000, 1));
-        var second = VNEpisodeReader.Parse(Script(300, 5_000));
+        // Counts across and exactly at the reader's chunk boundary (1,024 lines).
+        var first = VNEpisodeReader.Parse(Script(2_500, 1));
+        var second = VNEpisodeReader.Parse(Script(1_024, 5_000));
         VNEpisodeReader.Parse("[{\"INDEX\":1},");
 
-        Assert.Equal(Enumerable.Range(1, 1_000), first.Select(l => l.INDEX));
-        Assert.Equal(Enumerable.Range(5_000, 300), second.Select(l => l.INDEX));
+        Assert.Equal(Enumerable.Range(1, 2_500), first.Select(l => l.INDEX));
+        Assert.Equal(Enumerable.Range(5_000, 1_024), second.Select(l => l.INDEX));
         second.Add(new VNStoryData());
-        Assert.Equal(1_000, first.Count);
+        Assert.Equal(2_500, first.Count);
     }
 
     [Theory]

@@ -34,6 +34,9 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
         "ILLUST_REWARD", "AD_SHOP", "PURCHASE_EXCHANGE",
     };
 
+    static readonly HashSet<string> kSERVER_SECTIONS = new(StringComparer.Ordinal) { "AOS", "NOTICE" };
+    static readonly HashSet<string> kPLATFORM_SECTIONS = new(StringComparer.Ordinal) { "VERSION" };
+
     static readonly HashSet<string> kDELTA_SECTIONS = new(StringComparer.Ordinal)
     {
         "ITEM", "USED_ITEM", "SHARE", "MAIL", "PURCHASE", "SERVER", "COSTUME", "PROGRESS_DATA", "GIFT_STORY", "NOTE",
@@ -108,9 +111,10 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
         {
             var reply = Section(node, "server information") ?? new JsonObject();
             var platform = Section(reply, "AOS", "AOS") ?? new JsonObject();
-            var data = JsonMapper.ToObject<ServerData>(Without(reply, new[] { "AOS", "NOTICE" }));
+            var data = new ServerData();
+            JsonMapper.Populate(reply, data, kSERVER_SECTIONS);
             var version = FindVersionRow(Section(platform, "VERSION", "AOS.VERSION"));
-            JsonMapper.Populate(Without(platform, new[] { "VERSION" }), data);
+            JsonMapper.Populate(platform, data, kPLATFORM_SECTIONS);
             if (version is not null) data.VERSION = version;
             else Log.Warning($"The server information has no version row for version code {Constants.kVERSION}");
             m_ServerData = data;

@@ -42,16 +42,6 @@ static class ReplyReader
         ? obj.ToJsonString()
         : throw new MalformedReplyException($"{where} is {JsonHelpers.KindOf(entry)}, not an object");
 
-    /// <summary>A copy of the object without the named keys (the sections taken out of it).</summary>
-    public static string Without(JsonObject obj, IEnumerable<string> keys)
-    {
-        var skipped = keys as ISet<string> ?? keys.ToHashSet();
-        var rest = new JsonObject();
-        foreach (var (key, value) in obj)
-            if (!skipped.Contains(key)) rest[key] = value?.DeepClone();
-        return rest.ToJsonString();
-    }
-
     // A merge takes what it can of a reply: a malformed part is logged and read as its defaults or as nothing,
     // and the rest of the reply still merges.
 
