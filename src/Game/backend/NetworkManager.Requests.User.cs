@@ -15,14 +15,11 @@ public sealed partial class NetworkManager
     public void ReqTutorialClear(Action? callback, Action? failed) =>
         RequestAndMerge(kFUNCTION_USER, GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), callback, failed: failed);
 
-    /// <summary>The daily attendance reward of that day; isAd asks for the advertised (doubled) reward.</summary>
-    public void ReqAttendance(int index, bool isAd, Action? callback) => ReqAttendance(index, isAd, callback, null);
-
     /// <summary>
-    /// As <see cref="ReqAttendance(int, bool, Action?)"/>; <paramref name="takenToday"/> runs when the server refuses
-    /// because its own day still holds a stamp.
+    /// The daily attendance reward of that day; isAd asks for the advertised (doubled) reward. <paramref name="takenToday"/>
+    /// runs when the server refuses because its own day still holds a stamp.
     /// </summary>
-    public void ReqAttendance(int index, bool isAd, Action? callback, Action? takenToday)
+    public void ReqAttendance(int index, bool isAd, Action? callback, Action? takenToday = null)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_USER_ATTENDANCE_V2);
         AddChildNode(node, "INDEX", index);

@@ -14,32 +14,32 @@ static class MissionMap
     /// <summary>Where each place stands on the map, in the order of the panel's markers.</summary>
     public static readonly SKPoint[] Places = [new(140, 310), new(540, 220), new(340, 300)];
 
-    public static SKBitmap Draw()
+    public static SKBitmap Picture()
     {
-        var bitmap = Generate.Draw.NewBitmap(Width, Height);
+        var bitmap = Draw.NewBitmap(Width, Height);
         using var c = new SKCanvas(bitmap);
         var rng = Rng.For("mission-map");
-        Generate.Draw.RoundRect(c, new SKRect(0, 0, Width, Height), 22, Generate.Draw.Hex(0xEADBB4));
+        Draw.RoundRect(c, new SKRect(0, 0, Width, Height), 22, Draw.Hex(0xEADBB4));
         // The bay: deep water, then the shallows along a wavy coast.
         using (var sea = Coast(0))
-        using (var paint = Generate.Draw.Fill(Generate.Draw.Hex(0x7FB3C8)))
+        using (var paint = Draw.Fill(Draw.Hex(0x7FB3C8)))
             c.DrawPath(sea, paint);
         using (var shallows = Coast(18))
-        using (var paint = Generate.Draw.Fill(Generate.Draw.Hex(0x5E97B3)))
+        using (var paint = Draw.Fill(Draw.Hex(0x5E97B3)))
             c.DrawPath(shallows, paint);
-        using (var wave = Generate.Draw.Stroke(Generate.Draw.Alpha(SKColors.White, 0.55f), 2.5f))
+        using (var wave = Draw.Stroke(Draw.Alpha(SKColors.White, 0.55f), 2.5f))
             for (int i = 0; i < 9; i++)
             {
                 float x = rng.Range(20, 170), y = rng.Range(360, 500);
                 c.DrawArc(new SKRect(x, y, x + 22, y + 10), 200, 140, false, wave);
             }
         // Pier and lighthouse.
-        Generate.Draw.RoundRect(c, new SKRect(150, 352, 166, 430), 3, Generate.Draw.Hex(0x8A6A4A));
-        using (var tower = Generate.Draw.Fill(Generate.Draw.Hex(0xF3E9DC))) c.DrawCircle(40, 300, 12, tower);
-        using (var lamp = Generate.Draw.Fill(Generate.Draw.Hex(0xC2473F))) c.DrawCircle(40, 300, 6, lamp);
+        Draw.RoundRect(c, new SKRect(150, 352, 166, 430), 3, Draw.Hex(0x8A6A4A));
+        using (var tower = Draw.Fill(Draw.Hex(0xF3E9DC))) c.DrawCircle(40, 300, 12, tower);
+        using (var lamp = Draw.Fill(Draw.Hex(0xC2473F))) c.DrawCircle(40, 300, 6, lamp);
         // Roads between the places.
-        using (var road = Generate.Draw.Stroke(Generate.Draw.Hex(0xF8F0DA), 18))
-        using (var edge = Generate.Draw.Stroke(Generate.Draw.Hex(0xC9B48A), 24))
+        using (var road = Draw.Stroke(Draw.Hex(0xF8F0DA), 18))
+        using (var edge = Draw.Stroke(Draw.Hex(0xC9B48A), 24))
         {
             using var path = new SKPath();
             path.MoveTo(Places[0]);
@@ -53,25 +53,25 @@ static class MissionMap
             c.DrawPath(path, road);
         }
         // House blocks of the town, and the park's trees.
-        SKColor[] roofs = [Generate.Draw.Hex(0xC2674F), Generate.Draw.Hex(0xB08A5A), Generate.Draw.Hex(0x8C6F8F), Generate.Draw.Hex(0x6F8F7A)];
+        SKColor[] roofs = [Draw.Hex(0xC2674F), Draw.Hex(0xB08A5A), Draw.Hex(0x8C6F8F), Draw.Hex(0x6F8F7A)];
         for (int i = 0; i < 26; i++)
         {
             float x = rng.Range(210, 650), y = rng.Range(40, 490);
             if (IsNearAPlace(x, y, 70) || IsOnTheSea(x, y)) continue;
             float w = rng.Range(22, 40), h = rng.Range(18, 30);
-            Generate.Draw.RoundRect(c, new SKRect(x + 3, y + 4, x + w + 3, y + h + 4), 4, Generate.Draw.Alpha(Generate.Draw.Hex(0x6A5A40), 0.35f));
-            Generate.Draw.RoundRect(c, new SKRect(x, y, x + w, y + h), 4, roofs[rng.Int(roofs.Length)]);
+            Draw.RoundRect(c, new SKRect(x + 3, y + 4, x + w + 3, y + h + 4), 4, Draw.Alpha(Draw.Hex(0x6A5A40), 0.35f));
+            Draw.RoundRect(c, new SKRect(x, y, x + w, y + h), 4, roofs[rng.Int(roofs.Length)]);
         }
         for (int i = 0; i < 14; i++)
         {
             float x = rng.Range(380, 500), y = rng.Range(400, 490);
-            using var tree = Generate.Draw.Fill(Generate.Draw.Mix(Generate.Draw.Hex(0x6E9F5A), Generate.Draw.Hex(0x4F7F44), rng.Next()));
+            using var tree = Draw.Fill(Draw.Mix(Draw.Hex(0x6E9F5A), Draw.Hex(0x4F7F44), rng.Next()));
             c.DrawCircle(x, y, rng.Range(9, 14), tree);
         }
         foreach (var place in Places) Pin(c, place);
         Compass(c, 620, 60);
-        Generate.Draw.RoundRectStroke(c, new SKRect(4, 4, Width - 4, Height - 4), 18, Generate.Draw.Hex(0xF1E2A8), 6);
-        Generate.Draw.RoundRectStroke(c, new SKRect(12, 12, Width - 12, Height - 12), 14, Generate.Draw.Hex(0xB89B62), 2);
+        Draw.RoundRectStroke(c, new SKRect(4, 4, Width - 4, Height - 4), 18, Draw.Hex(0xF1E2A8), 6);
+        Draw.RoundRectStroke(c, new SKRect(12, 12, Width - 12, Height - 12), 14, Draw.Hex(0xB89B62), 2);
         return bitmap;
     }
 
@@ -98,22 +98,22 @@ static class MissionMap
 
     static void Pin(SKCanvas c, SKPoint at)
     {
-        using (var shadow = Generate.Draw.Fill(Generate.Draw.Alpha(Generate.Draw.Hex(0x3A2E20), 0.3f))) c.DrawOval(at.X, at.Y + 4, 14, 5, shadow);
-        using (var body = Generate.Draw.Polygon(new(at.X - 14, at.Y - 30), new(at.X + 14, at.Y - 30), new(at.X, at.Y + 2)))
-        using (var paint = Generate.Draw.Fill(Generate.Draw.Hex(0xD9534F)))
+        using (var shadow = Draw.Fill(Draw.Alpha(Draw.Hex(0x3A2E20), 0.3f))) c.DrawOval(at.X, at.Y + 4, 14, 5, shadow);
+        using (var body = Draw.Polygon(new(at.X - 14, at.Y - 30), new(at.X + 14, at.Y - 30), new(at.X, at.Y + 2)))
+        using (var paint = Draw.Fill(Draw.Hex(0xD9534F)))
             c.DrawPath(body, paint);
-        using (var head = Generate.Draw.Fill(Generate.Draw.Hex(0xD9534F))) c.DrawCircle(at.X, at.Y - 34, 16, head);
-        using (var dot = Generate.Draw.Fill(Generate.Draw.Hex(0xFFF3E0))) c.DrawCircle(at.X, at.Y - 34, 6, dot);
+        using (var head = Draw.Fill(Draw.Hex(0xD9534F))) c.DrawCircle(at.X, at.Y - 34, 16, head);
+        using (var dot = Draw.Fill(Draw.Hex(0xFFF3E0))) c.DrawCircle(at.X, at.Y - 34, 6, dot);
     }
 
     static void Compass(SKCanvas c, float x, float y)
     {
-        using (var ring = Generate.Draw.Stroke(Generate.Draw.Hex(0x8A6A4A), 3)) c.DrawCircle(x, y, 30, ring);
-        using (var north = Generate.Draw.Polygon(new(x, y - 28), new(x + 8, y), new(x - 8, y)))
-        using (var paint = Generate.Draw.Fill(Generate.Draw.Hex(0xC2473F)))
+        using (var ring = Draw.Stroke(Draw.Hex(0x8A6A4A), 3)) c.DrawCircle(x, y, 30, ring);
+        using (var north = Draw.Polygon(new(x, y - 28), new(x + 8, y), new(x - 8, y)))
+        using (var paint = Draw.Fill(Draw.Hex(0xC2473F)))
             c.DrawPath(north, paint);
-        using (var south = Generate.Draw.Polygon(new(x, y + 28), new(x + 8, y), new(x - 8, y)))
-        using (var paint = Generate.Draw.Fill(Generate.Draw.Hex(0x5A4A3A)))
+        using (var south = Draw.Polygon(new(x, y + 28), new(x + 8, y), new(x - 8, y)))
+        using (var paint = Draw.Fill(Draw.Hex(0x5A4A3A)))
             c.DrawPath(south, paint);
     }
 }

@@ -68,7 +68,7 @@ static class PictureSet
             }
             files.BundlePng(Mission, "Textures/Mission/" + name, card);
         }
-        using (var map = MissionMap.Draw()) files.BundlePng(Mission, "Textures/Mission/" + MissionMap.Name, map);
+        using (var map = MissionMap.Picture()) files.BundlePng(Mission, "Textures/Mission/" + MissionMap.Name, map);
     }
 
     // A picture a line spins round or looks sideways across is drawn wider than the screen, so no edge shows.

@@ -12,6 +12,18 @@ public static class UIParts
     /// <summary>A rect that fills its parent.</summary>
     public static RectTransform Fill(string name, Transform parent) => UiRects.Fill(name, parent);
 
+    /// <summary>An image that takes no touches and shows the item's picture from the item atlas once it is made.</summary>
+    public static Image ItemPicture(string name, Transform parent, Vector2 size, Vector2 position, int itemCode)
+    {
+        var image = Rect(name, parent, size, position).gameObject.AddComponent<Image>();
+        image.raycastTarget = false;
+        var picture = image.gameObject.AddComponent<BundleImageInitializer>();
+        picture.m_Image = image;
+        picture.m_SpriteAtlas = SpriteManager.kSPRITE.Item;
+        picture.m_SpriteName = itemCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return image;
+    }
+
     /// <summary>A wrapping label that takes no touches.</summary>
     public static Text Label(Transform parent, string name, Vector2 size, Vector2 position, int fontSize, Color color,
         TextAnchor alignment = TextAnchor.MiddleCenter)

@@ -13,8 +13,6 @@ public static class DiaryUITemplates
     static readonly Color32 kCLOSED = new(40, 34, 48, 160);
 
     const float kSTRIP_PANEL_WIDTH = 720f;
-    // The game's own text for taking a reward as it is; the doubled one is the note popup's 1072.
-    const int kTEXT_COLLECT = 1071;
 
     public static void Register()
     {
@@ -186,7 +184,7 @@ public static class DiaryUITemplates
         illust.m_SpriteOfItem = UIParts.Rect("Item", reward, new Vector2(80, 80), new Vector2(-300, 0)).gameObject.AddComponent<Image>();
         illust.m_LabelOfQty = UIParts.Label(reward, "Qty", new Vector2(80, 40), new Vector2(-220, 0), 26, Color.white);
         illust.m_RootOfItemDisable = UIParts.Box(reward, "ItemDisable", new Vector2(80, 80), new Vector2(-300, 0), kCLOSED, 16).gameObject;
-        illust.m_RootOfReward = UIParts.Button(reward, "BtnReward", new Vector2(170, 90), new Vector2(-40, 0), LobbySkin.kPINK, TextManager.Instance.GetBundleText(kTEXT_COLLECT), illust.OnTouchReward, 26).gameObject;
+        illust.m_RootOfReward = UIParts.Button(reward, "BtnReward", new Vector2(170, 90), new Vector2(-40, 0), LobbySkin.kPINK, TextManager.Instance.GetBundleText(UIStoryProgressPopup.kTEXT_BUTTON_REWARD), illust.OnTouchReward, 26).gameObject;
         var ad = UIParts.Button(reward, "BtnAd", new Vector2(200, 90), new Vector2(170, 0), LobbySkin.kGOLD, TextManager.Instance.GetBundleText(UINotePopup.kTEXT_BUTTON_AD), illust.OnTouchAd, 22);
         illust.m_RootOfAd = ad.gameObject;
         illust.m_LabelOfTag = UIParts.Label(ad.transform, "Tag", new Vector2(80, 30), new Vector2(70, 40), 20, Color.white);
@@ -237,7 +235,7 @@ public static class DiaryUITemplates
         popup.m_SpriteOfRewardItem = UIParts.Rect("Item", reward, new Vector2(80, 80), new Vector2(-240, 40)).gameObject.AddComponent<Image>();
         popup.m_LabelOfQty = UIParts.Label(reward, "Qty", new Vector2(100, 40), new Vector2(-240, -20), 24, UISkin.kTEXT_DARK);
         popup.m_RootOfRewardCheck = UIParts.Box(reward, "Check", new Vector2(40, 40), new Vector2(-200, 70), LobbySkin.kGREEN, 20).gameObject;
-        popup.m_RootOfButtonReward = UIParts.Button(reward, "BtnReward", new Vector2(180, 90), new Vector2(-20, 0), LobbySkin.kPINK, TextManager.Instance.GetBundleText(kTEXT_COLLECT), popup.OnTouchReward, 28).gameObject;
+        popup.m_RootOfButtonReward = UIParts.Button(reward, "BtnReward", new Vector2(180, 90), new Vector2(-20, 0), LobbySkin.kPINK, TextManager.Instance.GetBundleText(UIStoryProgressPopup.kTEXT_BUTTON_REWARD), popup.OnTouchReward, 28).gameObject;
         var ad = UIParts.Button(reward, "BtnAd", new Vector2(200, 90), new Vector2(190, 0), LobbySkin.kGOLD, "", popup.OnTouchRewardAd, 24);
         popup.m_LabelOfAd = ad.transform.Find("Label")!.GetComponent<Text>();
         popup.m_RootOfButtonAd = ad.gameObject;

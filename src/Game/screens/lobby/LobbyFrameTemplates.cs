@@ -76,12 +76,7 @@ public static class LobbyFrameTemplates
     static Text Counter(Transform bar, string name, float x, Action onTouch, int itemCode)
     {
         var button = UIParts.Button(bar, name, new Vector2(200, 64), new Vector2(x, 0), kCOUNTER, "", onTouch, 28);
-        var icon = UIParts.Rect("Icon", button.transform, new Vector2(50, 50), new Vector2(-70, 0)).gameObject.AddComponent<Image>();
-        icon.raycastTarget = false;
-        var picture = icon.gameObject.AddComponent<BundleImageInitializer>();
-        picture.m_Image = icon;
-        picture.m_SpriteAtlas = SpriteManager.kSPRITE.Item;
-        picture.m_SpriteName = itemCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UIParts.ItemPicture("Icon", button.transform, new Vector2(50, 50), new Vector2(-70, 0), itemCode);
         var label = button.transform.Find("Label")!.GetComponent<Text>()!;
         label.rectTransform.anchoredPosition = new Vector2(20, 0);
         label.rectTransform.sizeDelta = new Vector2(130, 54);
